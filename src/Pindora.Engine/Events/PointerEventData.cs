@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Pindora.Engine;
+
+/// <summary>
+/// One pointer's state as an event handler sees it. <see cref="PointerId"/> is negative for the
+/// mouse (−1 left, −2 right, −3 middle button) and 0 or above for touches (the finger id).
+/// </summary>
+public sealed class PointerEventData
+{
+    public int PointerId { get; set; }
+
+    public PointerButton Button { get; set; }
+
+    /// <summary>Current screen position (pixels, origin bottom-left).</summary>
+    public Vector2 Position { get; set; }
+
+    /// <summary>Movement since the previous frame, in pixels.</summary>
+    public Vector2 Delta { get; set; }
+
+    public Vector2 PressPosition { get; set; }
+
+    /// <summary>True once the pointer moved past the drag threshold while pressed.</summary>
+    public bool Dragging { get; set; }
+
+    /// <summary>Consecutive clicks on the same object within the double-click time.</summary>
+    public int ClickCount { get; set; }
+
+    /// <summary>Unscaled time of the last click, seconds.</summary>
+    public float ClickTime { get; set; }
+
+    public Vector2 ScrollDelta { get; set; }
+
+    /// <summary>The object that received the press, null when none.</summary>
+    public SceneObject? PointerPress { get; set; }
+
+    /// <summary>The object that receives drag events, null when none.</summary>
+    public SceneObject? PointerDrag { get; set; }
+
+    /// <summary>The object the pointer is over (after bubbling to an enter handler), null when none.</summary>
+    public SceneObject? PointerEnter { get; set; }
+
+    /// <summary>What the ray cast hit this frame, before bubbling.</summary>
+    public SceneObject? CurrentHit { get; set; }
+
+    /// <summary>World point of the hit for world objects; screen point otherwise.</summary>
+    public Vector3 WorldPosition { get; set; }
+
+    /// <summary>Set by a handler to stop further handling of this event by bubbling or fallbacks.</summary>
+    public bool Used { get; set; }
+
+    public bool IsTouch => PointerId >= 0;
+}

@@ -1,0 +1,15 @@
+namespace Pindora.Engine;
+
+/// <summary>Draws a mesh of coloured triangles at its object's transform, in the sprites' sorting order.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh Mesh { get; set; } = new();
+
+    public Material? SharedMaterial { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public int SortingLayer { get; set; }
+
+    public int SortingOrder { get; set; }
+}

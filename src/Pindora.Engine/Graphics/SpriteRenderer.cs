@@ -1,0 +1,55 @@
+namespace Pindora.Engine;
+
+/// <summary>Draws a sprite at its object's transform, ordered by sorting layer then sorting order.</summary>
+public sealed class SpriteRenderer : Component
+{
+    [NotCopied]
+    private PropertyBlock? block;
+
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Shared material; null draws with the plain sprite shader.</summary>
+    public Material? SharedMaterial { get; set; }
+
+    public int SortingLayer { get; set; }
+
+    public int SortingOrder { get; set; }
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    /// <summary>The per-renderer values drawn with this sprite, or null when none are set.</summary>
+    public PropertyBlock? PropertyBlock => block;
+
+    public bool HasPropertyBlock => block is not null;
+
+    /// <summary>Copies the renderer's per-renderer values into <paramref name="into"/> (empty when none).</summary>
+    public void GetPropertyBlock(PropertyBlock into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (block is null)
+        {
+            into.Clear();
+        }
+        else
+        {
+            into.CopyFrom(block);
+        }
+    }
+
+    /// <summary>Stores a copy of the given values; null or an empty block removes them.</summary>
+    public void SetPropertyBlock(PropertyBlock? values)
+    {
+        if (values is null || values.IsEmpty)
+        {
+            block = null;
+            return;
+        }
+
+        block ??= new PropertyBlock();
+        block.CopyFrom(values);
+    }
+}

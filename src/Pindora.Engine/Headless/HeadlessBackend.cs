@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Pindora.Engine;
+
+/// <summary>
+/// A backend without a window, for tests and benchmarks: a clock that advances by a fixed step per
+/// frame, input that the test scripts, a display whose mode and sizes the test sets, text measured
+/// by a simple fixed-advance font, and drawing that only keeps the last draw list's size.
+/// </summary>
+public sealed class HeadlessBackend : IPlatformBackend, IDisplayBackend, IPointerImageBackend
+{
+    private readonly Queue<Action<InputFrame>> scripted = new();
+    private double now;
+
+    public HeadlessBackend(float frameStep = 1f / 60f) => FrameStep = frameStep;
+
+    /// <summary>Seconds the clock advances at each frame's input poll.</summary>
+    public float FrameStep { get; set; }
+
+    public double Now => now;
+
+    public IDisplayBackend Display => this;
+
+    public IFontBackend Fonts { get; set; } = new FixedAdvanceFont();
+
+    public IPointerImageBackend PointerImages => this;
+
+    public bool CloseRequested { get; set; }
+
+    public DisplayMode Mode { get; set; } = DisplayMode.MaximizedWindow;
+
+    public Vector2 ScreenSize { get; set; } = new(1280, 960);
+
+    public Vector2 RenderSize { get; set; } = new(1280, 960);
+
+    public Vector2 MonitorSize { get; set; } = new(1920, 1080);
+
+    public float Dpi { get; set; } = 96;
+
+    public bool Focused { get; set; } = true;
+
+    public DeviceType DeviceType { get; set; } = DeviceType.Desktop;
+
+    /// <summary>Every mode request, in order, for tests to inspect.</summary>
+    public List<(int Width, int Height, DisplayMode Mode)> ModeRequests { get; } = [];
+
+    /// <summary>Applies a mode request at once (true) or leaves it to the test (false).</summary>
+    public bool ApplyModeRequests { get; set; } = true;
+
+    public Texture? PointerImage { get; private set; }
+
+    public Vector2 PointerHotSpot { get; private set; }
+
+    public int PointerImageChanges { get; private set; }
+
+    public int LastCommandCount { get; private set; }
+
+    public List<string> Captures { get; } = [];
+
+    public int TargetFrameRate { get; private set; }
+
+    public bool VSync { get; private set; }
+
+    /// <summary>Files the assets loader answers, by relative path.</summary>
+    public Dictionary<string, string> Assets { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Queues a change to the input of the next frame (the queue is applied one entry per frame).</summary>
+    public void Script(Action<InputFrame> change) => scripted.Enqueue(change);
+
+    /// <summary>Applied to every frame's input after the scripted entry, e.g. to hold a key.</summary>
+    public Action<InputFrame>? EveryFrame { get; set; }
+
+    public void PollInput(InputFrame frame)
+    {
+        now += FrameStep;
+        if (scripted.Count > 0)
+        {
+            scripted.Dequeue()(frame);
+        }
+
+        EveryFrame?.Invoke(frame);
+    }
+
+    public void Render(DrawList drawList, IReadOnlyList<string> capturePaths)
+    {
+        LastCommandCount = drawList.CommandCount;
+        Captures.AddRange(capturePaths);
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
+
+    public void SetVSync(bool on) => VSync = on;
+
+    public Texture? LoadPng(string path) => null;
+
+    public string? ReadAsset(string relativePath) => Assets.GetValueOrDefault(relativePath);
+
+    public void RequestMode(int width, int height, DisplayMode mode)
+    {
+        ModeRequests.Add((width, height, mode));
+        if (ApplyModeRequests)
+        {
+            Mode = mode;
+            ScreenSize = RenderSize = mode is DisplayMode.Windowed ? new Vector2(width, height) : MonitorSize;
+        }
+    }
+
+    public void SetImage(Texture? image, Vector2 hotSpot)
+    {
+        PointerImage = image;
+        PointerHotSpot = hotSpot;
+        PointerImageChanges++;
+    }
+
+    /// <summary>Advances the clock without running a frame.</summary>
+    public void AdvanceClock(double seconds) => now += seconds;
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Pindora.Engine;
+
+/// <summary>
+/// Everything the devices said for one frame. The backend (or a test) fills it once per frame;
+/// the engine routes pointer events from it and answers key queries from it. Positions are screen
+/// pixels, origin bottom-left, y up.
+/// </summary>
+public sealed class InputFrame
+{
+    private readonly HashSet<Key> held = [];
+    private readonly HashSet<Key> pressed = [];
+    private readonly HashSet<Key> released = [];
+    private readonly bool[] buttonsHeld = new bool[3];
+    private readonly bool[] buttonsPressed = new bool[3];
+    private readonly bool[] buttonsReleased = new bool[3];
+
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>False when the mouse is outside the window or there is none (touch devices).</summary>
+    public bool MousePresent { get; set; } = true;
+
+    public Vector2 ScrollDelta { get; set; }
+
+    public List<Touch> Touches { get; } = [];
+
+    public IReadOnlySet<Key> HeldKeys => held;
+
+    public bool GetKey(Key key) => held.Contains(key);
+
+    public bool GetKeyDown(Key key) => pressed.Contains(key);
+
+    public bool GetKeyUp(Key key) => released.Contains(key);
+
+    public bool GetButton(PointerButton b) => buttonsHeld[(int)b];
+
+    public bool GetButtonDown(PointerButton b) => buttonsPressed[(int)b];
+
+    public bool GetButtonUp(PointerButton b) => buttonsReleased[(int)b];
+
+    /// <summary>Starts a new frame: held state carries over, edges and touches are cleared.</summary>
+    public void BeginFrame()
+    {
+        pressed.Clear();
+        released.Clear();
+        Array.Clear(buttonsPressed);
+        Array.Clear(buttonsReleased);
+        ScrollDelta = Vector2.Zero;
+        Touches.Clear();
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+        {
+            if (held.Add(key))
+            {
+                pressed.Add(key);
+            }
+        }
+        else if (held.Remove(key))
+        {
+            released.Add(key);
+        }
+    }
+
+    public void SetButton(PointerButton b, bool down)
+    {
+        var i = (int)b;
+        if (down && !buttonsHeld[i])
+        {
+            buttonsPressed[i] = true;
+        }
+        else if (!down && buttonsHeld[i])
+        {
+            buttonsReleased[i] = true;
+        }
+
+        buttonsHeld[i] = down;
+    }
+
+    /// <summary>Releases everything held, e.g. when the window loses focus.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var k in held)
+        {
+            released.Add(k);
+        }
+
+        held.Clear();
+        for (var i = 0; i < 3; i++)
+        {
+            SetButton((PointerButton)i, false);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Pindora.Engine;
+
+public enum DeviceType
+{
+    Unknown,
+    Handheld,
+    Console,
+    Desktop,
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Pindora.Engine;
+
+/// <summary>
+/// Runs one scene on one platform backend. The game's static facades (<see cref="Time"/>,
+/// <see cref="Input"/>, <see cref="Settings"/>, <see cref="Display"/>, <see cref="Log"/>, ...) forward
+/// to <see cref="Current"/>; a test installs a fresh host with a headless backend.
+///
+/// Frame order, every frame:
+/// 1. advance time from the backend's clock;
+/// 2. read input (the backend fills one <see cref="InputFrame"/>);
+/// 3. route pointer events: interface raycasters first, then world hit areas;
+/// 4. Start on components enabled since the last frame;
+/// 5. Update on every enabled component, then LateUpdate on every one;
+/// 6. destroy what was destroyed this frame;
+/// 7. build the draw list: camera background, world renderers, overlay layers;
+/// 8. draw and present, writing the screen captures requested during the frame.
+/// </summary>
+public sealed partial class EngineHost
+{
+    private readonly List<IOverlayLayer> overlays = [];
+    private readonly List<IPointerRaycaster> raycasters = [];
+    private readonly List<string> captureRequests = [];
+    private readonly List<string> captureBuffer = [];
+    private readonly double startTime;
+    private double lastFrameTime;
+
+    public EngineHost(IPlatformBackend backend, ISettingsStore settings, IReadOnlyList<string>? commandLine = null)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        ArgumentNullException.ThrowIfNull(settings);
+        Backend = backend;
+        SettingsStore = settings;
+        CommandLine = commandLine ?? [];
+        Scene = new Scene();
+        Events = new EventSystem(this);
+        WorldRenderer = new WorldRenderer(Scene);
+        startTime = backend.Now;
+        lastFrameTime = startTime;
+    }
+
+    /// <summary>The host the facades forward to.</summary>
+    public static EngineHost? Current { get; private set; }
+
+    public IPlatformBackend Backend { get; }
+
+    public ISettingsStore SettingsStore { get; }
+
+    public IReadOnlyList<string> CommandLine { get; }
+
+    public Scene Scene { get; }
+
+    public EventSystem Events { get; }
+
+    public WorldRenderer WorldRenderer { get; }
+
+    public InputFrame Input { get; } = new();
+
+    public DrawList DrawList { get; } = new();
+
+    public ResourceStore Resources { get; } = new();
+
+    public LogService Log { get; } = new();
+
+    /// <summary>Seconds of real time since the host was made, as of this frame's start.</summary>
+    public float RealTime { get; private set; }
+
+    /// <summary>Real seconds between the previous frame's start and this one's.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Frames begun so far; 0 before the first.</summary>
+    public int FrameCount { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Whether the game keeps running frames while its window is unfocused.</summary>
+    public bool RunInBackground { get; set; } = true;
+
+    public IReadOnlyList<IOverlayLayer> Overlays => overlays;
+
+    public IReadOnlyList<IPointerRaycaster> Raycasters => raycasters;
+
+    /// <summary>Makes this host the one the facades and new scene objects use.</summary>
+    public EngineHost Install()
+    {
+        Current = this;
+        Scene.Active = Scene;
+        Camera.Main = null;
+        Camera.ScreenSize = Backend.Display.RenderSize;
+        return this;
+    }
+
+    /// <summary>Forgets the current host (tests call this between cases).</summary>
+    public static void Uninstall()
+    {
+        Current = null;
+        Scene.Active = null;
+        Camera.Main = null;
+    }
+
+    public void AddOverlay(IOverlayLayer layer)
+    {
+        if (!overlays.Contains(layer))
+        {
+            overlays.Add(layer);
+        }
+    }
+
+    public void RemoveOverlay(IOverlayLayer layer) => overlays.Remove(layer);
+
+    public void AddRaycaster(IPointerRaycaster raycaster)
+    {
+        if (!raycasters.Contains(raycaster))
+        {
+            raycasters.Add(raycaster);
+        }
+    }
+
+    public void RemoveRaycaster(IPointerRaycaster raycaster) => raycasters.Remove(raycaster);
+
+    /// <summary>Asks for a PNG of this frame's picture, written when the frame is presented.</summary>
+    public void RequestCapture(string path) => captureRequests.Add(path);
+
+    public void Quit(int exitCode)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>Runs frames until the window is closed or the game quits; returns the exit code.</summary>
+    public int Run()
+    {
+        while (!QuitRequested && !Backend.CloseRequested)
+        {
+            RunFrame();
+        }
+
+        return ExitCode;
+    }
+
+    public void RunFrame()
+    {
+        var now = Backend.Now;
+        DeltaTime = (float)(now - lastFrameTime);
+        lastFrameTime = now;
+        RealTime = (float)(now - startTime);
+        FrameCount++;
+        Camera.ScreenSize = Backend.Display.RenderSize;
+
+        Input.BeginFrame();
+        Backend.PollInput(Input);
+
+        Events.Process(Input);
+
+        Scene.RunStarts();
+        Scene.RunUpdates();
+        Scene.RunLateUpdates();
+        Scene.FlushDestroyed();
+
+        BuildDrawList(Backend.Display.RenderSize);
+        captureBuffer.Clear();
+        captureBuffer.AddRange(captureRequests);
+        captureRequests.Clear();
+        Backend.Render(DrawList, captureBuffer);
+    }
+
+    /// <summary>Fills <see cref="DrawList"/> for the current scene: background, world, then overlays.</summary>
+    public void BuildDrawList(Vector2 renderSize)
+    {
+        DrawList.Clear();
+        var camera = Camera.Main;
+        DrawList.Background = camera?.BackgroundColor ?? Color.Black;
+        if (camera is not null && camera.IsActiveAndEnabled)
+        {
+            WorldRenderer.Draw(DrawList, camera);
+        }
+
+        SortOverlays();
+        foreach (var layer in overlays)
+        {
+            layer.Draw(DrawList, renderSize);
+        }
+    }
+
+    private void SortOverlays()
+    {
+        // Insertion sort: stable (ties keep registration order), allocation-free, and the list is
+        // almost always already sorted.
+        for (var i = 1; i < overlays.Count; i++)
+        {
+            var item = overlays[i];
+            var j = i - 1;
+            while (j >= 0 && overlays[j].SortingOrder > item.SortingOrder)
+            {
+                overlays[j + 1] = overlays[j];
+                j--;
+            }
+
+            overlays[j + 1] = item;
+        }
+    }
+}

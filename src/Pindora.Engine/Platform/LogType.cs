@@ -1,0 +1,9 @@
+namespace Pindora.Engine;
+
+public enum LogType
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

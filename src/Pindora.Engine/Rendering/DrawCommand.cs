@@ -1,0 +1,46 @@
+namespace Pindora.Engine;
+
+public enum DrawCommandKind
+{
+    /// <summary>Triangles from <see cref="DrawList.Vertices"/>, optionally textured, with a material.</summary>
+    Triangles,
+
+    /// <summary>One run of text at a position.</summary>
+    Text,
+
+    /// <summary>Starts clipping to <see cref="DrawCommand.Clip"/> (screen pixels), nested inside any current clip.</summary>
+    PushClip,
+
+    PopClip,
+}
+
+/// <summary>
+/// One entry of the frame's draw list. Screen space throughout: pixels, origin bottom-left, y up;
+/// the backend flips to its own convention.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawCommandKind Kind;
+
+    // Triangles
+    public int FirstVertex;
+    public int VertexCount;
+    public Texture? Texture;
+    public Material? Material;
+    public PropertyBlock? Properties;
+
+    // Text
+    public string? Text;
+    public int TextStart;
+    public int TextLength;
+    public FontStyle FontStyle;
+    public float FontSize;
+    public float CharacterSpacing;
+
+    /// <summary>Text: the left end of the baseline.</summary>
+    public System.Numerics.Vector2 Position;
+    public Color Color;
+
+    // Clip
+    public Rect Clip;
+}

@@ -1,0 +1,329 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Pindora.Engine;
+
+/// <summary>
+/// The set of live scene objects and the component lifecycle bookkeeping: which components get
+/// Start, Update and LateUpdate calls, and what is destroyed at the end of the frame.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly ConcurrentDictionary<(Type, string), bool> Overrides = new();
+
+    private readonly List<SceneObject> roots = [];
+    private readonly CallList updaters = new();
+    private readonly CallList lateUpdaters = new();
+    private readonly List<Component> startQueue = [];
+    private readonly List<Component> startBuffer = [];
+    private readonly List<SceneObject> destroyObjects = [];
+    private readonly List<Component> destroyComponents = [];
+
+    /// <summary>The scene that new objects join; set by the engine host that runs it.</summary>
+    public static Scene? Active { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Bumped whenever parents, sibling order or the set of objects change.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    /// <summary>Depth-first search from the roots for the first object with this exact name.</summary>
+    public SceneObject? Find(string name, bool includeInactive = true)
+    {
+        foreach (var root in roots)
+        {
+            var found = Find(root.Transform, name, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of type T in hierarchy order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var root in roots)
+        {
+            root.GetComponentsInChildren(results, includeInactive);
+        }
+
+        return results;
+    }
+
+    private static SceneObject? Find(Transform t, string name, bool includeInactive)
+    {
+        if (!includeInactive && !t.SceneObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (t.SceneObject.Name == name && !t.SceneObject.IsDestroyRequested)
+        {
+            return t.SceneObject;
+        }
+
+        foreach (var child in t.Children)
+        {
+            var found = Find(child, name, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Calls Start on components enabled since the last call, in the order they were enabled.</summary>
+    public void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startBuffer.Clear();
+            startBuffer.AddRange(startQueue);
+            startQueue.Clear();
+            foreach (var c in startBuffer)
+            {
+                if (!c.started && c.IsActiveAndEnabled)
+                {
+                    c.started = true;
+                    c.Start();
+                }
+            }
+        }
+
+        startBuffer.Clear();
+    }
+
+    public void RunUpdates() => updaters.Run(static c => c.Update());
+
+    public void RunLateUpdates() => lateUpdaters.Run(static c => c.LateUpdate());
+
+    /// <summary>Destroys everything requested this frame (and what their OnDestroy requested in turn).</summary>
+    public void FlushDestroyed()
+    {
+        while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
+        {
+            if (destroyObjects.Count > 0)
+            {
+                var obj = destroyObjects[^1];
+                destroyObjects.RemoveAt(destroyObjects.Count - 1);
+                DestroyNow(obj);
+                continue;
+            }
+
+            var comp = destroyComponents[^1];
+            destroyComponents.RemoveAt(destroyComponents.Count - 1);
+            DestroyNow(comp);
+        }
+    }
+
+    internal void QueueDestroy(SceneObject obj) => destroyObjects.Insert(0, obj);
+
+    internal void QueueDestroy(Component c) => destroyComponents.Insert(0, c);
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        // Disable the whole subtree first (OnDisable), then tear it down (OnDestroy), children first.
+        var all = new List<SceneObject>();
+        Collect(obj, all);
+        obj.Transform.DetachForDestroy();
+        foreach (var o in all)
+        {
+            o.MarkDestroyed();
+            foreach (var c in o.Components)
+            {
+                RefreshEnabled(c);
+            }
+        }
+
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            foreach (var c in all[i].Components)
+            {
+                FinishComponent(c);
+            }
+        }
+
+        HierarchyChanged();
+    }
+
+    private void DestroyNow(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+
+        FinishComponent(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+
+        c.destroyed = true;
+        RefreshEnabled(c);
+        if (c.awoken)
+        {
+            c.OnDestroy();
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children)
+        {
+            Collect(child.SceneObject, into);
+        }
+    }
+
+    internal void Awaken(Component c)
+    {
+        if (c.awoken || c.destroyed)
+        {
+            return;
+        }
+
+        c.awoken = true;
+        c.Awake();
+    }
+
+    /// <summary>Brings the component's enabled bookkeeping in line with its flags and its object's activity.</summary>
+    internal void RefreshEnabled(Component c)
+    {
+        var should = c.IsActiveAndEnabled;
+        if (should == c.enabledCalled)
+        {
+            return;
+        }
+
+        if (should)
+        {
+            Awaken(c);
+            if (!c.IsActiveAndEnabled || c.enabledCalled)
+            {
+                return; // Awake turned it off again, or enabled it through a nested call.
+            }
+
+            c.enabledCalled = true;
+            if (Overridden(c, nameof(Component.Update)))
+            {
+                updaters.Add(c);
+            }
+
+            if (Overridden(c, nameof(Component.LateUpdate)))
+            {
+                lateUpdaters.Add(c);
+            }
+
+            if (!c.started)
+            {
+                startQueue.Add(c);
+            }
+
+            c.OnEnable();
+        }
+        else
+        {
+            c.enabledCalled = false;
+            updaters.Remove(c);
+            lateUpdaters.Remove(c);
+            c.OnDisable();
+        }
+    }
+
+    private static bool Overridden(Component c, string method) =>
+        Overrides.GetOrAdd((c.GetType(), method), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!
+                .DeclaringType != typeof(Component));
+
+    internal void AddRoot(SceneObject obj)
+    {
+        roots.Add(obj);
+        HierarchyChanged();
+    }
+
+    internal void RemoveRoot(SceneObject obj)
+    {
+        roots.Remove(obj);
+        HierarchyChanged();
+    }
+
+    internal int RootIndexOf(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        roots.Remove(obj);
+        roots.Insert(System.Math.Clamp(index, 0, roots.Count), obj);
+        HierarchyChanged();
+    }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>
+    /// Components that take a per-frame call, kept in enabling order. Calls iterate a snapshot so
+    /// that components may enable, disable or destroy others (or themselves) during the loop; the
+    /// snapshot is rebuilt only after the list changed, so a steady frame allocates nothing.
+    /// </summary>
+    private sealed class CallList
+    {
+        private readonly List<Component> items = [];
+        private Component[] snapshot = [];
+        private int snapshotCount;
+        private bool dirty;
+
+        public void Add(Component c)
+        {
+            items.Add(c);
+            dirty = true;
+        }
+
+        public void Remove(Component c)
+        {
+            if (items.Remove(c))
+            {
+                dirty = true;
+            }
+        }
+
+        public void Run(Action<Component> call)
+        {
+            if (dirty)
+            {
+                if (snapshot.Length < items.Count)
+                {
+                    snapshot = new Component[System.Math.Max(items.Count, snapshot.Length * 2)];
+                }
+
+                items.CopyTo(snapshot);
+                Array.Clear(snapshot, items.Count, snapshotCount > items.Count ? snapshotCount - items.Count : 0);
+                snapshotCount = items.Count;
+                dirty = false;
+            }
+
+            for (var i = 0; i < snapshotCount; i++)
+            {
+                var c = snapshot[i];
+                if (c.started && c.enabledCalled)
+                {
+                    call(c);
+                }
+            }
+        }
+    }
+}

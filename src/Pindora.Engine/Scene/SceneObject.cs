@@ -1,0 +1,262 @@
+namespace Pindora.Engine;
+
+/// <summary>
+/// A named node of the scene: a transform, a list of components and an active flag. Objects are
+/// created as roots of <see cref="Scene.Active"/> (or of the given scene) and destroyed at the end
+/// of the frame in which <see cref="Destroy(SceneObject)"/> was called.
+/// </summary>
+public sealed partial class SceneObject
+{
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+    private bool activeInHierarchy;
+    private bool destroyRequested;
+    private bool destroyed;
+
+    public SceneObject(string name)
+        : this(name, Scene.Active ?? throw new InvalidOperationException("No scene is active: install an engine host first."))
+    {
+    }
+
+    public SceneObject(string name, Scene scene)
+        : this(name, scene, activate: true)
+    {
+    }
+
+    private SceneObject(string name, Scene scene, bool activate)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(scene);
+        Name = name;
+        Scene = scene;
+        Transform = new Transform(this);
+        scene.AddRoot(this);
+        if (activate)
+        {
+            activeInHierarchy = true;
+        }
+    }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    public Scene Scene { get; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    /// <summary>True once the end of the frame has destroyed it; any further change throws.</summary>
+    public bool IsDestroyed => destroyed;
+
+    /// <summary>Destroy was requested this frame; the object still exists until the frame ends.</summary>
+    public bool IsDestroyRequested => destroyRequested || destroyed;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public Transform? Parent => Transform.Parent;
+
+    public override string ToString() => Name;
+
+    public void SetActive(bool value)
+    {
+        ThrowIfDestroyed();
+        if (activeSelf == value)
+        {
+            return;
+        }
+
+        activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type))
+        {
+            throw new ArgumentException($"{type.Name} is not a component.", nameof(type));
+        }
+
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    private Component AddComponent(Component component)
+    {
+        ThrowIfDestroyed();
+        component.Attach(this);
+        components.Add(component);
+        if (activeInHierarchy)
+        {
+            Scene.Awaken(component);
+            Scene.RefreshEnabled(component);
+        }
+
+        return component;
+    }
+
+    /// <summary>The first component of type T (a class or an interface), or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.destroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>Appends every component of type T to <paramref name="results"/> (no allocation of its own).</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.destroyed)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>Depth-first, this object first; inactive objects are skipped unless asked for.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>This object's component of type T, else the nearest ancestor's.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Requests destruction of the object and its subtree at the end of the frame.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.destroyRequested || obj.destroyed)
+        {
+            return;
+        }
+
+        obj.destroyRequested = true;
+        obj.Scene.QueueDestroy(obj);
+    }
+
+    /// <summary>Requests removal of one component at the end of the frame.</summary>
+    public static void Destroy(Component? component)
+    {
+        if (component is null || component.destroyRequested || component.destroyed)
+        {
+            return;
+        }
+
+        component.destroyRequested = true;
+        component.SceneObject.Scene.QueueDestroy(component);
+    }
+
+    internal void ThrowIfDestroyed()
+    {
+        if (destroyed)
+        {
+            throw new ObjectDestroyedException(Name);
+        }
+    }
+
+    internal void ParentChanged() => RefreshActiveInHierarchy();
+
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var now = activeSelf && !destroyed && (parent is null || parent.SceneObject.activeInHierarchy);
+        if (now == activeInHierarchy)
+        {
+            return;
+        }
+
+        activeInHierarchy = now;
+        if (now)
+        {
+            // Awake and enable this object's components before its children's, like a fresh load.
+            foreach (var c in components.ToArray())
+            {
+                Scene.Awaken(c);
+                Scene.RefreshEnabled(c);
+            }
+        }
+        else
+        {
+            foreach (var c in components.ToArray())
+            {
+                Scene.RefreshEnabled(c);
+            }
+        }
+
+        foreach (var child in Transform.Children.ToArray())
+        {
+            child.SceneObject.RefreshActiveInHierarchy();
+        }
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    internal void MarkDestroyed()
+    {
+        destroyed = true;
+        activeInHierarchy = false;
+    }
+}
