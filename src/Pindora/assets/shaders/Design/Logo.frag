@@ -1,0 +1,11 @@
+#version 330
+// Plain textured, tinted drawing until the startup logo's own look is written.
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+out vec4 finalColor;
+
+void main()
+{
+    finalColor = texture(texture0, fragTexCoord) * fragColor;
+}

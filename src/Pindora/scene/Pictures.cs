@@ -1,0 +1,189 @@
+using System.Numerics;
+using Pindora.Engine;
+
+namespace Assets.Scripts;
+
+/// <summary>
+/// The board's pictures, drawn from pixels at start: the repository ships no binary art. Each is
+/// supersampled 4 × 4 per texel so that edges stay smooth under bilinear filtering.
+/// </summary>
+public static class Pictures
+{
+    /// <summary>Side of the ball and hole textures, in texels.</summary>
+    public const int Side = 128;
+
+    /// <summary>A ball picture covers 12 world units at scale 1; the disc itself is 11.2 across.</summary>
+    public const float BallUnits = 12f;
+
+    /// <summary>A hole picture covers 13.2 units; its disc (12.2 across) is a little wider than a ball.</summary>
+    public const float SocketUnits = 13.2f;
+
+    /// <summary>The quad sprite measures 14 by 14 units, the size the backdrop's scale expects.</summary>
+    public const float QuadUnits = 14f;
+
+    private const float BallDisc = 11.2f / BallUnits;
+    private const float SocketDisc = 12.2f / SocketUnits;
+
+    private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 0.62f, 0.64f));
+
+    /// <summary>Cream pearl: the ball of every preset but one.</summary>
+    public static Sprite Pearl() =>
+        Ball("Pearl", new Vector3(0.93f, 0.905f, 0.85f), new Vector3(1.0f, 0.86f, 0.9f), new Vector3(0.8f, 0.9f, 1.0f));
+
+    /// <summary>Ruby: a deep red ball with the same lighting.</summary>
+    public static Sprite Ruby() =>
+        Ball("Ruby", new Vector3(0.72f, 0.08f, 0.16f), new Vector3(0.95f, 0.3f, 0.45f), new Vector3(0.55f, 0.05f, 0.25f));
+
+    /// <summary>
+    /// A hole: grey shading and coverage, which the socket shader multiplies with the board colour.
+    /// Light comes from the upper left, so the upper inner wall is in shadow and the lower lip catches light.
+    /// </summary>
+    public static Sprite Socket()
+    {
+        var tex = Draw(Side, "Socket", (p, q) =>
+        {
+            var d = MathF.Sqrt(p * p + q * q) / SocketDisc;
+            if (d > 1f)
+            {
+                return Vector4.Zero;
+            }
+
+            // Floor of the hole: darker towards the upper wall, which casts a shadow into it.
+            var wall = Smooth(0.55f, 1f, d);
+            var side = (q * 0.8f - p * 0.35f) / SocketDisc;
+            var shade = 0.6f - 0.1f * d;
+            shade -= wall * Math.Clamp(side, 0f, 1f) * 0.22f;
+            shade += wall * Math.Clamp(-side, 0f, 1f) * 0.16f;
+
+            // A thin bright lip on the lower rim and a dark one on the upper rim.
+            var lip = Smooth(0.86f, 0.97f, d) * (1f - Smooth(0.97f, 1f, d));
+            shade += lip * (-side * (side > 0f ? 0.22f : 0.45f));
+            return new Vector4(shade, shade, shade, 1f);
+        });
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), Side / SocketUnits, "Design/Socket");
+    }
+
+    /// <summary>A white square of 14 by 14 units: the backdrop's picture and the sparkle's quad.</summary>
+    public static Sprite Quad()
+    {
+        var tex = new Texture(8, 8, "Design/Quad");
+        Array.Fill(tex.Pixels, (byte)255);
+        tex.Apply();
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 8 / QuadUnits, "Design/Quad");
+    }
+
+    /// <summary>Template picture of a ball's removal image: a red cross.</summary>
+    public static Sprite RemovalImage()
+    {
+        var tex = Draw(32, "RemovalImage", (p, q) =>
+        {
+            var a = MathF.Abs(p - q) / MathF.Sqrt(2f);
+            var b = MathF.Abs(p + q) / MathF.Sqrt(2f);
+            var inside = MathF.Max(MathF.Abs(p), MathF.Abs(q)) < 0.8f && MathF.Min(a, b) < 0.14f;
+            return inside ? new Vector4(0.85f, 0.1f, 0.1f, 1f) : Vector4.Zero;
+        });
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 32 / 8f, "RemovalImage");
+    }
+
+    /// <summary>Template picture of a ball's move image: a light ring.</summary>
+    public static Sprite MoveImage()
+    {
+        var tex = Draw(32, "MoveImage", (p, q) =>
+        {
+            var d = MathF.Sqrt(p * p + q * q);
+            return d is > 0.7f and < 0.9f ? new Vector4(1f, 1f, 1f, 0.8f) : Vector4.Zero;
+        });
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 32 / 12f, "MoveImage");
+    }
+
+    private static Sprite Ball(string name, Vector3 body, Vector3 warm, Vector3 cool)
+    {
+        var tex = Draw(Side, name, (p, q) =>
+        {
+            var x = p / BallDisc;
+            var y = q / BallDisc;
+            var d2 = x * x + y * y;
+            if (d2 > 1f)
+            {
+                return Vector4.Zero;
+            }
+
+            var n = new Vector3(x, y, MathF.Sqrt(1f - d2));
+            var lambert = MathF.Max(0f, Vector3.Dot(n, Light));
+            var half = Vector3.Normalize(Light + Vector3.UnitZ);
+            var nh = MathF.Max(0f, Vector3.Dot(n, half));
+            var fresnel = MathF.Pow(1f - n.Z, 2f);
+
+            // Nacre: a faint warm/cool play of colour that turns with the surface.
+            var play = 0.5f + 0.5f * MathF.Sin(3.2f * x - 2.4f * y + 1.3f);
+            var tint = Vector3.Lerp(cool, warm, play);
+            var colour = Vector3.Lerp(body, body * tint, 0.35f + 0.45f * fresnel);
+
+            colour *= 0.6f + 0.42f * lambert;
+
+            // Light bounced up from the board brightens the lower rim a little.
+            colour += new Vector3(0.1f, 0.12f, 0.1f) * Math.Clamp(-y, 0f, 1f) * fresnel;
+
+            // A soft sheen and a small sharp highlight.
+            colour += new Vector3(0.14f) * MathF.Pow(nh, 10f);
+            colour += new Vector3(0.6f) * MathF.Pow(nh, 90f);
+
+            // A subtle darker rim gives the silhouette an edge against light holes.
+            colour *= 1f - 0.22f * Smooth(0.82f, 1f, MathF.Sqrt(d2));
+            return new Vector4(Vector3.Clamp(colour, Vector3.Zero, Vector3.One), 1f);
+        });
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), Side / BallUnits, name);
+    }
+
+    /// <summary>
+    /// Fills a square texture by sampling <paramref name="shade"/> at 16 points per texel. The
+    /// function gets coordinates from −1 to 1 across the texture, y up, and returns straight RGBA;
+    /// coverage outside a shape is alpha 0, so the averaged edge is antialiased.
+    /// </summary>
+    private static Texture Draw(int side, string name, Func<float, float, Vector4> shade)
+    {
+        var tex = new Texture(side, side, name) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        var px = tex.Pixels;
+        for (var i = 0; i < side; i++)
+        {
+            for (var j = 0; j < side; j++)
+            {
+                var rgb = Vector3.Zero;
+                var a = 0f;
+                for (var k = 0; k < 4; k++)
+                {
+                    for (var l = 0; l < 4; l++)
+                    {
+                        var p = (j + (l + 0.5f) / 4f) / side * 2f - 1f;
+                        var q = 1f - (i + (k + 0.5f) / 4f) / side * 2f;
+                        var c = shade(p, q);
+                        rgb += new Vector3(c.X, c.Y, c.Z) * c.W;
+                        a += c.W;
+                    }
+                }
+
+                var o = (i * side + j) * 4;
+                if (a > 0f)
+                {
+                    rgb /= a;
+                }
+
+                px[o] = ToByte(rgb.X);
+                px[o + 1] = ToByte(rgb.Y);
+                px[o + 2] = ToByte(rgb.Z);
+                px[o + 3] = ToByte(a / 16f);
+            }
+        }
+
+        tex.Apply();
+        return tex;
+    }
+
+    private static float Smooth(float e0, float e1, float x)
+    {
+        var t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
