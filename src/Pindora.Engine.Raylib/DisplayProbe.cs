@@ -1,0 +1,53 @@
+namespace Pindora.Engine.Raylib;
+
+/// <summary>
+/// Checks that a window can be opened before raylib tries: InitWindow without a display crashes
+/// the whole process instead of failing.
+/// </summary>
+public static class DisplayProbe
+{
+    public const string HowToRun =
+        "Run the game on a desktop session, or on a virtual display: scripts/with-display.sh scripts/run.sh";
+
+    /// <summary>Checks the environment of this process.</summary>
+    public static bool Check(out string message) =>
+        Check(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
+            out message);
+
+    /// <summary>Checks the given DISPLAY and WAYLAND_DISPLAY values (Linux); other systems always have a display.</summary>
+    public static bool Check(string? display, string? waylandDisplay, out string message)
+    {
+        message = "";
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        if (string.IsNullOrEmpty(display))
+        {
+            message = string.IsNullOrEmpty(waylandDisplay)
+                ? "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. " + HowToRun
+                : $"No X11 display: WAYLAND_DISPLAY is '{waylandDisplay}' but DISPLAY is not set; the window " +
+                  "needs X11 (XWayland). " + HowToRun;
+            return false;
+        }
+
+        try
+        {
+            var handle = X11Native.XOpenDisplay(display);
+            if (handle == 0)
+            {
+                message = $"No display: the X server at DISPLAY={display} does not answer. " + HowToRun;
+                return false;
+            }
+
+            X11Native.XCloseDisplay(handle);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            message = "No display: libX11 is not installed (Debian package libx11-6). " + HowToRun;
+            return false;
+        }
+    }
+}

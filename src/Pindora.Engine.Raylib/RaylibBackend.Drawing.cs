@@ -1,0 +1,204 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pindora.Engine.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    // Under rlgl's batch limit and a multiple of 3, so long meshes are sent in whole triangles.
+    private const int MaxVerticesPerBegin = 3 * 2000;
+    private readonly List<Rect> clips = [];
+    private ShaderProgram? activeProgram;
+    private float renderHeight;
+
+    /// <summary>
+    /// Draws the frame: clears to the background, draws the commands in order (converting the
+    /// engine's bottom-left, y-up pixels to raylib's top-left, y-down), writes the captures and
+    /// presents. GL state changes (shader, uniforms, clip) flush raylib's batch first.
+    /// </summary>
+    public void Render(DrawList drawList, IReadOnlyList<string> capturePaths)
+    {
+        ArgumentNullException.ThrowIfNull(drawList);
+        ArgumentNullException.ThrowIfNull(capturePaths);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        RL.BeginDrawing();
+        RL.ClearBackground(ToRaylib(drawList.Background));
+        // Meshes and flipped sprites come in either winding; draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        renderHeight = RL.GetRenderHeight();
+        var vertices = drawList.Vertices;
+        foreach (ref readonly var command in drawList.Commands)
+        {
+            switch (command.Kind)
+            {
+                case DrawCommandKind.Triangles:
+                    UseMaterial(command.Material, command.Properties);
+                    DrawTriangles(vertices.Slice(command.FirstVertex, command.VertexCount),
+                        textures.Bind(command.Texture));
+                    break;
+                case DrawCommandKind.Text:
+                    UseMaterial(null, null);
+                    DrawText(command);
+                    break;
+                case DrawCommandKind.PushClip:
+                    PushClip(command.Clip);
+                    break;
+                case DrawCommandKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+
+        UseMaterial(null, null);
+        if (clips.Count > 0)
+        {
+            Flush();
+            clips.Clear();
+            Rlgl.DisableScissorTest();
+        }
+
+        DrawSoftwarePointer();
+        for (var i = 0; i < capturePaths.Count; i++)
+        {
+            Capture(capturePaths[i]);
+        }
+
+        RL.EndDrawing();
+    }
+
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // A flush unbinds extra samplers; make the next draw send its material again.
+        activeProgram?.Forget();
+    }
+
+    private void UseMaterial(Material? material, PropertyBlock? block)
+    {
+        var program = material is null || material.IsDestroyed ? null : shaders.Get(material.ShaderName);
+        if (program is null)
+        {
+            if (activeProgram is not null)
+            {
+                RL.EndShaderMode();
+                activeProgram = null;
+            }
+
+            return;
+        }
+
+        if (!ReferenceEquals(program, activeProgram))
+        {
+            RL.BeginShaderMode(program.Shader);
+            activeProgram = program;
+            program.Forget();
+        }
+
+        if (program.NeedsUpdate(material!, block))
+        {
+            // Uniforms apply to everything still queued in the batch: draw that first.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableShader(program.Shader.Id);
+            program.Apply(material!, block, textures);
+        }
+    }
+
+    private void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, uint textureId)
+    {
+        var h = renderHeight;
+        while (vertices.Length > 0)
+        {
+            var n = Math.Min(vertices.Length, MaxVerticesPerBegin);
+            n -= n % 3;
+            if (n == 0)
+            {
+                return;
+            }
+
+            Rlgl.CheckRenderBatchLimit(n);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Triangles);
+            foreach (ref readonly var v in vertices[..n])
+            {
+                var (r, g, b, a) = v.Color.ToBytes();
+                Rlgl.Color4ub(r, g, b, a);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            vertices = vertices[n..];
+        }
+    }
+
+    private void PushClip(Rect clip)
+    {
+        Flush();
+        var rect = clips.Count > 0 ? clips[^1].Intersect(clip) : clip;
+        clips.Add(rect);
+        ApplyScissor(rect);
+    }
+
+    private void PopClip()
+    {
+        if (clips.Count == 0)
+        {
+            return;
+        }
+
+        Flush();
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count > 0)
+        {
+            ApplyScissor(clips[^1]);
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    private static void ApplyScissor(Rect r)
+    {
+        // GL's scissor box counts from the bottom-left, as engine screen space does.
+        var x0 = (int)MathF.Round(r.X);
+        var y0 = (int)MathF.Round(r.Y);
+        var x1 = (int)MathF.Round(r.XMax);
+        var y1 = (int)MathF.Round(r.YMax);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawSoftwarePointer()
+    {
+        if (softwarePointer?.Image is not { IsDestroyed: false } image || !RL.IsCursorOnScreen())
+        {
+            return;
+        }
+
+        var mouse = RL.GetMousePosition();
+        var tl = mouse - softwarePointer.HotSpot;
+        var br = tl + new Vector2(image.Width, image.Height);
+        var id = textures.Bind(image);
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(tl.X, tl.Y, 0, 0);
+        Corner(tl.X, br.Y, 0, 1);
+        Corner(br.X, br.Y, 1, 1);
+        Corner(tl.X, tl.Y, 0, 0);
+        Corner(br.X, br.Y, 1, 1);
+        Corner(br.X, tl.Y, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Corner(float x, float y, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(x, y);
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pindora.Engine.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    private readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length + 1];
+    private bool wasFocused = true;
+
+    /// <summary>
+    /// The one place the devices are read. raylib's desktop platform mirrors the mouse as touch 0,
+    /// so no touches are reported here: on a desktop the mouse is the pointer.
+    /// </summary>
+    public void PollInput(InputFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (disposed)
+        {
+            return;
+        }
+
+        var focused = (bool)RL.IsWindowFocused();
+        if (wasFocused && !focused)
+        {
+            // Releases of keys and buttons held when focus went elsewhere never reach us.
+            frame.ReleaseAll();
+        }
+
+        wasFocused = focused;
+
+        Array.Clear(keysHeld);
+        // Keys pressed and released between two frames are only in raylib's queue: report the press.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            var key = KeyMap.Map((KeyboardKey)k);
+            if (key != Key.None)
+            {
+                frame.SetKey(key, true);
+            }
+        }
+
+        foreach (var (raylibKey, key) in KeyMap.Pairs)
+        {
+            if (RL.IsKeyDown(raylibKey))
+            {
+                keysHeld[(int)key] = true;
+            }
+        }
+
+        foreach (var (_, key) in KeyMap.Pairs)
+        {
+            frame.SetKey(key, keysHeld[(int)key]);
+        }
+
+        var h = RL.GetRenderHeight();
+        var mouse = RL.GetMousePosition();
+        frame.MousePosition = new Vector2(mouse.X, h - mouse.Y);
+        frame.MousePresent = RL.IsCursorOnScreen();
+        frame.ScrollDelta = RL.GetMouseWheelMoveV();
+        frame.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
+        frame.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
+        frame.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
+    }
+}

@@ -1,0 +1,80 @@
+using Raylib_cs;
+
+namespace Pindora.Engine.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    /// <summary>
+    /// Draws one run of text glyph by glyph from the atlas nearest above its size. Advances come
+    /// from the font file, as <see cref="RaylibFontMeasurer"/> measures them, so drawn and measured
+    /// widths agree exactly; each glyph's box is snapped to whole pixels to keep it sharp.
+    /// </summary>
+    private void DrawText(in DrawCommand command)
+    {
+        if (command.Text is null || command.TextLength <= 0 || command.FontSize <= 0)
+        {
+            return;
+        }
+
+        var face = fonts.Face(command.FontStyle);
+        var metrics = face.Metrics;
+        var size = command.FontSize;
+        var atlas = face.AtlasFor(size);
+        var scale = size * metrics.PixelHeightPerEm / atlas.PixelHeight;
+        var pad = atlas.Padding;
+        var texW = (float)atlas.TextureWidth;
+        var texH = (float)atlas.TextureHeight;
+        // raylib places glyph boxes from the top of the line; the engine gives the baseline (y up).
+        var top = renderHeight - command.Position.Y - metrics.AscentPerEm * size;
+        var x = command.Position.X;
+        var (r, g, b, a) = command.Color.ToBytes();
+        var text = command.Text.AsSpan(command.TextStart, command.TextLength);
+
+        Rlgl.CheckRenderBatchLimit(6 * text.Length);
+        Rlgl.SetTexture(atlas.TextureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(r, g, b, a);
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+
+            if (cp > 32)
+            {
+                ref var glyph = ref atlas.Glyph(cp, out var rec);
+                if (rec.Width > 0 && rec.Height > 0)
+                {
+                    var x0 = MathF.Round(x + (glyph.OffsetX - pad) * scale);
+                    var y0 = MathF.Round(top + (glyph.OffsetY - pad) * scale);
+                    var x1 = x0 + MathF.Round((rec.Width + 2 * pad) * scale);
+                    var y1 = y0 + MathF.Round((rec.Height + 2 * pad) * scale);
+                    var u0 = (rec.X - pad) / texW;
+                    var v0 = (rec.Y - pad) / texH;
+                    var u1 = (rec.X + rec.Width + pad) / texW;
+                    var v1 = (rec.Y + rec.Height + pad) / texH;
+                    GlyphVertex(x0, y0, u0, v0);
+                    GlyphVertex(x0, y1, u0, v1);
+                    GlyphVertex(x1, y1, u1, v1);
+                    GlyphVertex(x0, y0, u0, v0);
+                    GlyphVertex(x1, y1, u1, v1);
+                    GlyphVertex(x1, y0, u1, v0);
+                }
+            }
+
+            x += metrics.AdvancePerEm(cp) * size + command.CharacterSpacing;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void GlyphVertex(float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+}

@@ -1,0 +1,106 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pindora.Engine.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    /// <summary>The colour the native window background was last painted with, or null when never.</summary>
+    public Color? WindowBackground { get; private set; }
+
+    /// <summary>Whether the native background was painted before the window was first shown.</summary>
+    public bool WindowBackgroundPreparedBeforeShow { get; private set; }
+
+    /// <summary>
+    /// Paints the native window background (what the window system shows before and between our
+    /// frames, e.g. while the window is mapped or resized). False where there is no such service.
+    /// </summary>
+    public bool SetWindowBackground(Color color)
+    {
+        if (x11 is null || x11.Window == 0)
+        {
+            return false;
+        }
+
+        var (r, g, b, _) = color.ToBytes();
+        X11Native.XSetWindowBackground(x11.Display, x11.Window, ((nuint)r << 16) | ((nuint)g << 8) | b);
+        X11Native.XClearWindow(x11.Display, x11.Window);
+        x11.Flush();
+        WindowBackground = color;
+        return true;
+    }
+
+    /// <summary>A one-line account of the window's state, for diagnostics.</summary>
+    public string DescribeWindow() =>
+        $"mode={display.Mode}; screen={RL.GetScreenWidth()}x{RL.GetScreenHeight()}; " +
+        $"render={RL.GetRenderWidth()}x{RL.GetRenderHeight()}; " +
+        $"monitor={display.MonitorSize.X}x{display.MonitorSize.Y}; maximized={(bool)RL.IsWindowMaximized()}; " +
+        $"fullscreen={(bool)RL.IsWindowFullscreen()}; " +
+        $"borderless={(bool)RL.IsWindowState(ConfigFlags.BorderlessWindowMode)}; " +
+        $"focused={(bool)RL.IsWindowFocused()}; x11={(x11 is null ? "no" : $"0x{x11.Window:x}")}";
+
+    private void OpenWindow()
+    {
+        RL.SetTraceLogLevel(options.LogLevel);
+        var flags = ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow;
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new PlatformStartException(
+                "The window could not be opened: raylib needs OpenGL 3.3 (Mesa's software renderer is enough; " +
+                "Debian packages libgl1 libglx-mesa0 libgl1-mesa-dri).");
+        }
+
+        // The game uses Escape itself; only the window's close button ends the loop.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(Math.Max(0, options.TargetFrameRate));
+        try
+        {
+            // Make the atlas of the most common text size now, so that a broken font fails at start.
+            fonts.Preload(24);
+        }
+        catch (PlatformStartException)
+        {
+            RL.CloseWindow();
+            throw;
+        }
+    }
+
+    private void ShowWindow()
+    {
+        if (SetWindowBackground(options.Background))
+        {
+            WindowBackgroundPreparedBeforeShow = true;
+        }
+
+        // Present the background once while hidden, show, and present it again: the first picture
+        // the player sees is the background colour, never an uninitialised buffer.
+        ClearFrame();
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        ClearFrame();
+    }
+
+    private void ClearFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(ToRaylib(options.Background));
+        RL.EndDrawing();
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

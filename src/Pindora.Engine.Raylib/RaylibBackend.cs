@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pindora.Engine.Raylib;
+
+/// <summary>
+/// The engine's platform on a real window through raylib: drawing, shaders, fonts, input, display
+/// modes, pointer images and screen capture. One per process (raylib has one window); every call
+/// must come from the thread that created it.
+/// </summary>
+public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
+{
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly RaylibBackendOptions options;
+    private readonly Action<string> warn;
+    private readonly TextureCache textures = new();
+    private readonly ShaderLibrary shaders;
+    private readonly RaylibFonts fonts;
+    private readonly RaylibDisplay display;
+    private readonly X11Connection? x11;
+    private readonly X11PointerImages? nativePointer;
+    private readonly SoftwarePointerImage? softwarePointer;
+    private bool disposed;
+
+    private RaylibBackend(RaylibBackendOptions options, RaylibFontMeasurer measurer)
+    {
+        this.options = options;
+        warn = options.Warning ?? (message => Console.Error.WriteLine("Pindora: " + message));
+        AssetsFolder = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        shaders = new ShaderLibrary(Path.Combine(AssetsFolder, "shaders"), warn);
+        fonts = new RaylibFonts(measurer);
+        OpenWindow();
+        display = new RaylibDisplay();
+        x11 = X11Connection.TryOpen();
+        if (x11 is not null)
+        {
+            nativePointer = new X11PointerImages(x11);
+        }
+        else
+        {
+            softwarePointer = new SoftwarePointerImage();
+        }
+
+        ShowWindow();
+    }
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="NoDisplayException"/> when there is no display and
+    /// <see cref="PlatformStartException"/> for other start failures (no font, no OpenGL 3.3).
+    /// </summary>
+    public static RaylibBackend Create(RaylibBackendOptions? options = null)
+    {
+        options ??= new RaylibBackendOptions();
+        if (!DisplayProbe.Check(out var message))
+        {
+            throw new NoDisplayException(message);
+        }
+
+        return new RaylibBackend(options, RaylibFontMeasurer.FromSystemFonts());
+    }
+
+    /// <summary>
+    /// Opens the window, or writes why it cannot to stderr and returns false with that message;
+    /// the program then exits with code 2.
+    /// </summary>
+    public static bool TryCreate(RaylibBackendOptions? options, out RaylibBackend? backend, out string error)
+    {
+        try
+        {
+            backend = Create(options);
+            error = "";
+            return true;
+        }
+        catch (PlatformStartException e)
+        {
+            backend = null;
+            error = e.Message;
+            Console.Error.WriteLine("Pindora cannot start: " + error);
+            return false;
+        }
+    }
+
+    public string AssetsFolder { get; }
+
+    public double Now => clock.Elapsed.TotalSeconds;
+
+    public IDisplayBackend Display => display;
+
+    public IFontBackend Fonts => fonts;
+
+    public IPointerImageBackend PointerImages => (IPointerImageBackend?)nativePointer ?? softwarePointer!;
+
+    /// <summary>True when pointer images are native X11 cursors (otherwise drawn in software).</summary>
+    public bool NativePointerImages => nativePointer is not null;
+
+    public bool CloseRequested => !disposed && RL.WindowShouldClose();
+
+    internal TextureCache Textures => textures;
+
+    internal ShaderLibrary Shaders => shaders;
+
+    internal X11PointerImages? NativePointer => nativePointer;
+
+    internal X11Connection? X11 => x11;
+
+    public void SetTargetFrameRate(int framesPerSecond) => RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+
+    public void SetVSync(bool on)
+    {
+        if (on)
+        {
+            RL.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    public Texture? LoadPng(string path) => PngFile.Load(path);
+
+    public string? ReadAsset(string relativePath)
+    {
+        ArgumentNullException.ThrowIfNull(relativePath);
+        var path = Path.GetFullPath(Path.Combine(AssetsFolder, relativePath));
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Frees textures, shaders, fonts and the pointer image (each once) and closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        nativePointer?.Dispose();
+        x11?.Dispose();
+        textures.Dispose();
+        shaders.Dispose();
+        fonts.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pindora.Engine.Raylib;
+
+/// <summary>
+/// The window's display mode and sizes. The mode is read back from raylib's window state rather
+/// than remembered, so a change the player makes through the window manager (maximising from the
+/// title bar) shows too. Mode changes take a frame or two to show; callers poll.
+/// </summary>
+internal sealed class RaylibDisplay : IDisplayBackend
+{
+    public DisplayMode Mode
+    {
+        get
+        {
+            if (RL.IsWindowFullscreen())
+            {
+                return DisplayMode.ExclusiveFullScreen;
+            }
+
+            if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                return DisplayMode.FullScreenWindow;
+            }
+
+            return RL.IsWindowMaximized() ? DisplayMode.MaximizedWindow : DisplayMode.Windowed;
+        }
+    }
+
+    public Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    public Vector2 RenderSize => new(RL.GetRenderWidth(), RL.GetRenderHeight());
+
+    public Vector2 MonitorSize
+    {
+        get
+        {
+            var monitor = RL.GetCurrentMonitor();
+            return new Vector2(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>Approximate: the system's scale factor times 96.</summary>
+    public float Dpi => 96f * RL.GetWindowScaleDPI().X;
+
+    public bool Focused => RL.IsWindowFocused();
+
+    public DeviceType DeviceType => DeviceType.Desktop;
+
+    /// <summary>
+    /// Exclusive fullscreen changes the video mode to width × height; the fullscreen window covers
+    /// the monitor without a frame; the maximised window keeps its title bar (it needs a window
+    /// manager: without one raylib reports maximised while nothing changes); a window gets
+    /// width × height.
+    /// </summary>
+    public void RequestMode(int width, int height, DisplayMode mode)
+    {
+        switch (mode)
+        {
+            case DisplayMode.ExclusiveFullScreen:
+                if (RL.IsWindowFullscreen())
+                {
+                    return;
+                }
+
+                LeaveBorderless();
+                Unmaximize();
+                if (width > 0 && height > 0)
+                {
+                    RL.SetWindowSize(width, height);
+                }
+
+                RL.ToggleFullscreen();
+                break;
+            case DisplayMode.FullScreenWindow:
+                if (RL.IsWindowFullscreen())
+                {
+                    RL.ToggleFullscreen();
+                }
+
+                if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
+                    return;
+                }
+
+                Unmaximize();
+                RL.ToggleBorderlessWindowed();
+                break;
+            case DisplayMode.MaximizedWindow:
+                LeaveFullscreen();
+                RL.MaximizeWindow();
+                break;
+            case DisplayMode.Windowed:
+                LeaveFullscreen();
+                Unmaximize();
+                if (width > 0 && height > 0)
+                {
+                    RL.SetWindowSize(width, height);
+                }
+
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
+        }
+    }
+
+    private static void LeaveFullscreen()
+    {
+        if (RL.IsWindowFullscreen())
+        {
+            RL.ToggleFullscreen();
+        }
+
+        LeaveBorderless();
+    }
+
+    private static void LeaveBorderless()
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+    }
+
+    private static void Unmaximize()
+    {
+        if (RL.IsWindowMaximized())
+        {
+            RL.RestoreWindow();
+        }
+    }
+}

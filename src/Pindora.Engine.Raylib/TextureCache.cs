@@ -1,0 +1,122 @@
+using Raylib_cs;
+
+namespace Pindora.Engine.Raylib;
+
+/// <summary>
+/// Uploads engine textures on first use and again when their <see cref="Texture.Version"/> moves,
+/// and frees each GL copy exactly once: when the texture is destroyed, or when the window closes.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private readonly HashSet<Texture> owned = [];
+    private readonly Action<Texture> release;
+    private bool closed;
+
+    public TextureCache() => release = Release;
+
+    public int Uploads { get; private set; }
+
+    public int Releases { get; private set; }
+
+    public int Count => owned.Count;
+
+    /// <summary>The GL id to draw a texture with; the default white texel for none or a destroyed one.</summary>
+    public uint Bind(Texture? texture)
+    {
+        if (texture is null || texture.IsDestroyed || closed)
+        {
+            return Rlgl.GetTextureIdDefault();
+        }
+
+        if (texture.Native is NativeTexture native && owned.Contains(texture))
+        {
+            if (native.Version != texture.Version)
+            {
+                fixed (byte* pixels = texture.Pixels)
+                {
+                    Rlgl.UpdateTexture(native.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8,
+                        pixels);
+                }
+
+                native.Version = texture.Version;
+                Uploads++;
+            }
+
+            if (native.Filter != texture.Filter || native.Wrap != texture.Wrap)
+            {
+                SetParameters(native.Id, texture.Filter, texture.Wrap);
+                native.Filter = texture.Filter;
+                native.Wrap = texture.Wrap;
+            }
+
+            return native.Id;
+        }
+
+        uint id;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+
+        if (id == 0)
+        {
+            return Rlgl.GetTextureIdDefault();
+        }
+
+        SetParameters(id, texture.Filter, texture.Wrap);
+        texture.Native = new NativeTexture(id, texture.Version, texture.Filter, texture.Wrap);
+        texture.NativeRelease = release;
+        owned.Add(texture);
+        Uploads++;
+        return id;
+    }
+
+    public void Dispose()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        foreach (var texture in owned)
+        {
+            if (texture.Native is NativeTexture native)
+            {
+                Rlgl.UnloadTexture(native.Id);
+                Releases++;
+            }
+
+            texture.Native = null;
+            texture.NativeRelease = null;
+        }
+
+        owned.Clear();
+        closed = true;
+    }
+
+    private void Release(Texture texture)
+    {
+        if (!owned.Remove(texture))
+        {
+            return;
+        }
+
+        if (texture.Native is NativeTexture native && !closed)
+        {
+            Rlgl.UnloadTexture(native.Id);
+            Releases++;
+        }
+
+        texture.NativeRelease = null;
+    }
+
+    private static void SetParameters(uint id, TextureFilter filter, TextureWrap wrap)
+    {
+        var f = filter == TextureFilter.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        var w = wrap == TextureWrap.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, f);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, f);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, w);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, w);
+    }
+}
