@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Pindora.Engine;
+
+public sealed partial class Canvas
+{
+    public void Draw(DrawList list, Vector2 renderSize)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        RefreshScreen(renderSize);
+        DrawNode(list, Transform, null, 1f, isRoot: true);
+    }
+
+    private static void DrawNode(DrawList list, Transform t, UiRect? parentRect, float alpha, bool isRoot)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        UiRect? rect = null;
+        GroupOpacity? group = null;
+        var masked = false;
+        var graphics = false;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UiRect r:
+                    rect = r;
+                    break;
+                case GroupOpacity g when g.IsActiveAndEnabled:
+                    group = g;
+                    break;
+                case RectMask m when m.IsActiveAndEnabled:
+                    masked = true;
+                    break;
+                case Graphic:
+                    graphics = true;
+                    break;
+                case Canvas when !isRoot:
+                    return; // a canvas of its own draws itself
+            }
+        }
+
+        if (rect is null)
+        {
+            rect = parentRect;
+        }
+        else
+        {
+            rect.ValidateLocal(parentRect);
+        }
+
+        if (group is not null)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        }
+
+        if (alpha <= 0f || rect is null)
+        {
+            return;
+        }
+
+        if (graphics)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic g && g.IsActiveAndEnabled)
+                {
+                    g.Draw(list, rect, alpha);
+                }
+            }
+        }
+
+        if (masked)
+        {
+            list.PushClip(rect.ValidatedScreenBounds());
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            DrawNode(list, t.GetChild(i), rect, alpha, isRoot: false);
+        }
+
+        if (masked)
+        {
+            list.PopClip();
+        }
+    }
+}
