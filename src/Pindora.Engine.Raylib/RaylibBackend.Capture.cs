@@ -40,7 +40,7 @@ public sealed partial class RaylibBackend
             return;
         }
 
-        var image = new Image
+        var image = new Raylib_cs.Image
         {
             Data = pixels,
             Width = width,
