@@ -6,7 +6,7 @@ namespace Pindora.Engine.Raylib;
 
 public sealed partial class RaylibBackend
 {
-    // Under rlgl's batch limit and a multiple of 3, so long meshes are sent in whole triangles.
+    // Well under rlgl's batch limit and a multiple of 3, so long meshes go in whole triangles.
     private const int MaxVerticesPerBegin = 3 * 2000;
     private readonly List<Rect> clips = [];
     private ShaderProgram? activeProgram;
@@ -104,33 +104,53 @@ public sealed partial class RaylibBackend
         }
     }
 
+    /// <summary>
+    /// Sends triangles as rlgl quads: rlgl resets the texture when the draw mode changes, so
+    /// everything (glyphs too) goes in the one mode raylib itself uses for textured shapes. A
+    /// triangle is a quad with its last corner repeated; two triangles that form a quad (as
+    /// <see cref="DrawList.AddQuad"/> makes them) go as one.
+    /// </summary>
     private void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, uint textureId)
     {
         var h = renderHeight;
-        while (vertices.Length > 0)
+        var i = 0;
+        while (i + 3 <= vertices.Length)
         {
-            var n = Math.Min(vertices.Length, MaxVerticesPerBegin);
-            n -= n % 3;
-            if (n == 0)
-            {
-                return;
-            }
-
-            Rlgl.CheckRenderBatchLimit(n);
+            var chunkEnd = Math.Min(vertices.Length, i + MaxVerticesPerBegin);
+            Rlgl.CheckRenderBatchLimit((chunkEnd - i) * 4 / 3 + 4);
             Rlgl.SetTexture(textureId);
-            Rlgl.Begin(DrawMode.Triangles);
-            foreach (ref readonly var v in vertices[..n])
+            Rlgl.Begin(DrawMode.Quads);
+            while (i + 3 <= chunkEnd)
             {
-                var (r, g, b, a) = v.Color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
+                if (i + 6 <= chunkEnd && vertices[i + 3] == vertices[i] && vertices[i + 4] == vertices[i + 2])
+                {
+                    Vertex(vertices[i], h);
+                    Vertex(vertices[i + 1], h);
+                    Vertex(vertices[i + 2], h);
+                    Vertex(vertices[i + 5], h);
+                    i += 6;
+                }
+                else
+                {
+                    Vertex(vertices[i], h);
+                    Vertex(vertices[i + 1], h);
+                    Vertex(vertices[i + 2], h);
+                    Vertex(vertices[i + 2], h);
+                    i += 3;
+                }
             }
 
             Rlgl.End();
             Rlgl.SetTexture(0);
-            vertices = vertices[n..];
         }
+    }
+
+    private static void Vertex(in DrawVertex v, float renderHeight)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, renderHeight - v.Position.Y);
     }
 
     private void PushClip(Rect clip)
@@ -182,14 +202,12 @@ public sealed partial class RaylibBackend
         var tl = mouse - softwarePointer.HotSpot;
         var br = tl + new Vector2(image.Width, image.Height);
         var id = textures.Bind(image);
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Corner(tl.X, tl.Y, 0, 0);
         Corner(tl.X, br.Y, 0, 1);
-        Corner(br.X, br.Y, 1, 1);
-        Corner(tl.X, tl.Y, 0, 0);
         Corner(br.X, br.Y, 1, 1);
         Corner(br.X, tl.Y, 1, 0);
         Rlgl.End();

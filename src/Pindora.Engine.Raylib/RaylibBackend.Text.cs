@@ -7,7 +7,7 @@ public sealed partial class RaylibBackend
     /// <summary>
     /// Draws one run of text glyph by glyph from the atlas nearest above its size. Advances come
     /// from the font file, as <see cref="RaylibFontMeasurer"/> measures them, so drawn and measured
-    /// widths agree exactly; each glyph's box is snapped to whole pixels to keep it sharp.
+    /// widths agree exactly.
     /// </summary>
     private void DrawText(in DrawCommand command)
     {
@@ -25,14 +25,16 @@ public sealed partial class RaylibBackend
         var texW = (float)atlas.TextureWidth;
         var texH = (float)atlas.TextureHeight;
         // raylib places glyph boxes from the top of the line; the engine gives the baseline (y up).
-        var top = renderHeight - command.Position.Y - metrics.AscentPerEm * size;
+        // The line's top is put on a whole pixel so that every line rasterises alike; glyphs keep
+        // their exact advances along it, which keeps the spacing even at small sizes.
+        var top = MathF.Round(renderHeight - command.Position.Y - metrics.AscentPerEm * size);
         var x = command.Position.X;
         var (r, g, b, a) = command.Color.ToBytes();
         var text = command.Text.AsSpan(command.TextStart, command.TextLength);
 
-        Rlgl.CheckRenderBatchLimit(6 * text.Length);
+        Rlgl.CheckRenderBatchLimit(4 * text.Length);
         Rlgl.SetTexture(atlas.TextureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         for (var i = 0; i < text.Length; i++)
         {
@@ -48,18 +50,16 @@ public sealed partial class RaylibBackend
                 ref var glyph = ref atlas.Glyph(cp, out var rec);
                 if (rec.Width > 0 && rec.Height > 0)
                 {
-                    var x0 = MathF.Round(x + (glyph.OffsetX - pad) * scale);
-                    var y0 = MathF.Round(top + (glyph.OffsetY - pad) * scale);
-                    var x1 = x0 + MathF.Round((rec.Width + 2 * pad) * scale);
-                    var y1 = y0 + MathF.Round((rec.Height + 2 * pad) * scale);
+                    var x0 = x + (glyph.OffsetX - pad) * scale;
+                    var y0 = top + (glyph.OffsetY - pad) * scale;
+                    var x1 = x0 + (rec.Width + 2 * pad) * scale;
+                    var y1 = y0 + (rec.Height + 2 * pad) * scale;
                     var u0 = (rec.X - pad) / texW;
                     var v0 = (rec.Y - pad) / texH;
                     var u1 = (rec.X + rec.Width + pad) / texW;
                     var v1 = (rec.Y + rec.Height + pad) / texH;
                     GlyphVertex(x0, y0, u0, v0);
                     GlyphVertex(x0, y1, u0, v1);
-                    GlyphVertex(x1, y1, u1, v1);
-                    GlyphVertex(x0, y0, u0, v0);
                     GlyphVertex(x1, y1, u1, v1);
                     GlyphVertex(x1, y0, u1, v0);
                 }

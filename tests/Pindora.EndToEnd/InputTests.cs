@@ -1,0 +1,81 @@
+using System.Numerics;
+using Pindora.Engine;
+
+namespace Pindora.EndToEnd;
+
+/// <summary>Real keyboard and mouse events (from xdotool) reach the engine's input frame.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class InputTests
+{
+    private readonly WindowFixture window;
+
+    public InputTests(WindowFixture window) => this.window = window;
+
+    [Theory]
+    [InlineData("h", Key.H)]
+    [InlineData("7", Key.Digit7)]
+    [InlineData("Escape", Key.Escape)]
+    [InlineData("F11", Key.F11)]
+    [InlineData("ctrl", Key.LeftControl)]
+    [InlineData("alt", Key.LeftAlt)]
+    public void HeldKeysAreReportedAndEscapeDoesNotCloseTheWindow(string xdotoolKey, Key key)
+    {
+        Focus();
+        XDoTool.KeyDown(xdotoolKey);
+        bool held;
+        try
+        {
+            held = window.RunUntil(host => host.Input.GetKey(key), 3);
+        }
+        finally
+        {
+            XDoTool.KeyUp(xdotoolKey);
+        }
+
+        Assert.True(held, $"{key} was not seen held");
+        Assert.True(window.RunUntil(host => !host.Input.GetKey(key), 3), $"{key} was not seen released");
+        Assert.False(window.Thread.Invoke(() => window.Backend.CloseRequested));
+    }
+
+    [Fact]
+    public void MousePositionIsFlippedToYUpAndButtonsAreHeld()
+    {
+        Focus();
+        var windowId = window.Thread.Invoke(() => window.Backend.X11!.Window);
+        var render = window.Thread.Invoke(() => window.Backend.Display.RenderSize);
+        // The window-relative position from its top-left, as X counts it.
+        var (x, y) = (300, 100);
+        XDoTool.MoveTo(windowId, x, y);
+        var expected = new Vector2(x, render.Y - y);
+        Vector2 seen = default;
+        Assert.True(window.RunUntil(host =>
+        {
+            seen = host.Input.MousePosition;
+            return Vector2.Distance(seen, expected) < 1.5f;
+        }, 3), $"mouse at {seen}, expected {expected}");
+
+        bool pressed;
+        Run("mousedown", "1");
+        try
+        {
+            pressed = window.RunUntil(host => host.Input.GetButton(PointerButton.Left), 3);
+        }
+        finally
+        {
+            Run("mouseup", "1");
+        }
+
+        Assert.True(pressed, "the held left button was not seen");
+        Assert.True(window.RunUntil(host => !host.Input.GetButton(PointerButton.Left), 3));
+    }
+
+    private void Focus()
+    {
+        var id = window.Thread.Invoke(() => window.Backend.X11!.Window);
+        XDoTool.Focus(id);
+        Assert.True(window.RunUntil(host => host.Backend.Display.Focused, 3), "the window did not get the focus");
+    }
+
+    private static void Run(string command, string argument) =>
+        System.Diagnostics.Process.Start("xdotool", [command, argument])!.WaitForExit();
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Pindora.Engine;
+
+namespace Pindora.EndToEnd;
+
+/// <summary>Materials drawn with their shaders by name (test shaders under assets/shaders/Test).</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MaterialDrawingTests
+{
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
+    private static readonly Color Green = new(0.1f, 0.8f, 0.2f);
+    private static readonly Color Magenta = new(0.8f, 0.1f, 0.7f);
+    private readonly WindowFixture window;
+
+    public MaterialDrawingTests(WindowFixture window) => this.window = window;
+
+    public static TheoryData<string, Color> Cases => new()
+    {
+        // what the material and block say → the colour drawn over a grey sprite
+        { "tint", Green },
+        { "block overrides tint", Magenta },
+        { "keyword swaps red and blue", new Color(0.2f, 0.8f, 0.1f) },
+        { "keyword disabled again", Green },
+        { "amount zero keeps the sprite", Grey },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ShaderPropertiesAreSentByName(string setup, Color expected)
+    {
+        Vector2 at = default;
+        var picture = window.Draw(_ =>
+        {
+            var camera = TestScene.Camera(WindowFixture.Background);
+            var material = new Material("Test/Tint");
+            material.SetColor("_TintColor", Green);
+            material.SetFloat("_Amount", setup == "amount zero keeps the sprite" ? 0 : 1);
+            var sprite = TestScene.Sprite("S", TestScene.Solid(Grey), Vector2.Zero, 2f, material: material);
+            if (setup == "block overrides tint")
+            {
+                var block = new PropertyBlock();
+                block.SetColor("_TintColor", Magenta);
+                sprite.SetPropertyBlock(block);
+            }
+
+            if (setup.StartsWith("keyword", StringComparison.Ordinal))
+            {
+                material.EnableKeyword("TEST_SWAP");
+            }
+
+            if (setup == "keyword disabled again")
+            {
+                material.DisableKeyword("TEST_SWAP");
+            }
+
+            at = TestScene.ToScreen(camera, Vector2.Zero);
+        });
+
+        Assert.True(picture.Is(at.X, at.Y, expected), setup + ": " + picture.Describe(at.X, at.Y));
+    }
+
+    [Fact]
+    public void OneMaterialsValuesDoNotLeakIntoAnotherOfTheSameShader()
+    {
+        Vector2 left = default, right = default;
+        var picture = window.Draw(_ =>
+        {
+            var camera = TestScene.Camera(WindowFixture.Background);
+            var tinted = new Material("Test/Tint");
+            tinted.SetColor("_TintColor", Green);
+            tinted.SetFloat("_Amount", 1);
+            tinted.EnableKeyword("TEST_SWAP");
+            var plain = new Material("Test/Tint"); // sets nothing: amount 0, no swap
+            TestScene.Sprite("Tinted", TestScene.Solid(Grey), new Vector2(-2, 0), 2f, 0, tinted);
+            TestScene.Sprite("Plain", TestScene.Solid(Magenta), new Vector2(2, 0), 2f, 1, plain);
+            left = TestScene.ToScreen(camera, new Vector2(-2, 0));
+            right = TestScene.ToScreen(camera, new Vector2(2, 0));
+        });
+
+        Assert.True(picture.Is(left.X, left.Y, new Color(0.2f, 0.8f, 0.1f)), picture.Describe(left.X, left.Y));
+        Assert.True(picture.Is(right.X, right.Y, Magenta), picture.Describe(right.X, right.Y));
+    }
+
+    [Theory]
+    [InlineData("Test/Broken")]
+    [InlineData("Test/NoSuchShader")]
+    public void AShaderThatCannotBeUsedIsReportedOnceAndDrawnPlain(string shaderName)
+    {
+        Vector2 at = default;
+        var before = window.Warnings.Count(w => w.Contains(shaderName, StringComparison.Ordinal));
+        var picture = window.Draw(_ =>
+        {
+            var camera = TestScene.Camera(WindowFixture.Background);
+            TestScene.Sprite("S", TestScene.Solid(Magenta), Vector2.Zero, 2f, material: new Material(shaderName));
+            at = TestScene.ToScreen(camera, Vector2.Zero);
+        }, frames: 3);
+
+        Assert.True(picture.Is(at.X, at.Y, Magenta), picture.Describe(at.X, at.Y));
+        var after = window.Warnings.Count(w => w.Contains(shaderName, StringComparison.Ordinal));
+        Assert.InRange(after - before, 0, 1);
+        Assert.Equal(1, after);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Pindora.Engine;
+using Pindora.Engine.Raylib;
+
+namespace Pindora.EndToEnd;
+
+/// <summary>
+/// Native pointer images, checked with the XFixes extension, which tells what cursor image the
+/// X server is showing (screenshots never contain the pointer).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed unsafe class PointerImageTests : IDisposable
+{
+    private readonly WindowFixture window;
+    private readonly nint display;
+
+    public PointerImageTests(WindowFixture window)
+    {
+        this.window = window;
+        display = X11Native.XOpenDisplay(null);
+        Assert.NotEqual(0, display);
+        Assert.True(X11Native.XFixesQueryExtension(display, out _, out _), "the X server lacks XFixes");
+    }
+
+    public void Dispose()
+    {
+        window.Thread.Invoke(() => window.Backend.PointerImages.SetImage(null, Vector2.Zero));
+        X11Native.XCloseDisplay(display);
+    }
+
+    [Fact]
+    public void ImageIsShownOverTheWindowWithItsHotSpotAndTheArrowComesBack()
+    {
+        Assert.True(window.Backend.NativePointerImages);
+        var orange = TestScene.Solid(new Color(1f, 0.5f, 0f), 24);
+        // A half-transparent corner checks the premultiplication Xcursor expects.
+        orange.SetPixel(0, 0, new Color(1f, 1f, 1f, 0.5f));
+        var blue = TestScene.Solid(new Color(0f, 0f, 1f), 32);
+        var pointer = window.Backend.NativePointer!;
+        var (created, freed) = (pointer.CursorsCreated, pointer.CursorsFreed);
+
+        var windowId = window.Thread.Invoke(() =>
+        {
+            window.Backend.PointerImages.SetImage(orange, new Vector2(5, 7));
+            return window.Backend.X11!.Window;
+        });
+        Assert.NotEqual(0u, windowId);
+        X11Native.XWarpPointer(display, 0, windowId, 0, 0, 0, 0, 200, 150);
+        X11Native.XSync(display, false);
+
+        var shown = WaitForCursor(c => c.Width == 24);
+        Assert.Equal((24, 24, 5, 7), (shown.Width, shown.Height, shown.XHot, shown.YHot));
+        Assert.Equal(0xFFFF8000u, shown.Pixel(10, 10));
+        Assert.Equal(0x80808080u, shown.Pixel(0, 0));
+
+        window.Thread.Invoke(() => window.Backend.PointerImages.SetImage(blue, new Vector2(0, 0)));
+        var replaced = WaitForCursor(c => c.Width == 32);
+        Assert.Equal(0xFF0000FFu, replaced.Pixel(16, 16));
+        Assert.Equal((created + 2, freed + 1), (pointer.CursorsCreated, pointer.CursorsFreed));
+
+        window.Thread.Invoke(() => window.Backend.PointerImages.SetImage(null, Vector2.Zero));
+        var arrow = WaitForCursor(c => c.Width != 32 || c.Pixel(16, 16) != 0xFF0000FFu);
+        Assert.NotEqual(0xFF0000FFu, arrow.Pixel(Math.Min(16, arrow.Width - 1), Math.Min(16, arrow.Height - 1)));
+        Assert.Equal((created + 2, freed + 2), (pointer.CursorsCreated, pointer.CursorsFreed));
+        Assert.Equal(0u, pointer.CurrentCursor);
+
+        // Restoring the arrow twice frees nothing more.
+        window.Thread.Invoke(() => window.Backend.PointerImages.SetImage(null, Vector2.Zero));
+        Assert.Equal(freed + 2, pointer.CursorsFreed);
+    }
+
+    private CursorShot WaitForCursor(Func<CursorShot, bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(3);
+        CursorShot shot;
+        do
+        {
+            shot = CursorShot.Take(display);
+            if (condition(shot))
+            {
+                return shot;
+            }
+
+            Thread.Sleep(20);
+        }
+        while (DateTime.UtcNow < deadline);
+
+        return shot;
+    }
+
+    private sealed class CursorShot
+    {
+        private uint[] pixels = [];
+
+        public int Width { get; private set; }
+
+        public int Height { get; private set; }
+
+        public int XHot { get; private set; }
+
+        public int YHot { get; private set; }
+
+        public uint Pixel(int x, int y) => pixels[y * Width + x];
+
+        public static CursorShot Take(nint display)
+        {
+            var image = X11Native.XFixesGetCursorImage(display);
+            Assert.True(image != null, "XFixesGetCursorImage gave nothing");
+            try
+            {
+                var shot = new CursorShot
+                {
+                    Width = image->Width,
+                    Height = image->Height,
+                    XHot = image->XHot,
+                    YHot = image->YHot,
+                    pixels = new uint[image->Width * image->Height],
+                };
+                for (var i = 0; i < shot.pixels.Length; i++)
+                {
+                    shot.pixels[i] = (uint)image->Pixels[i];
+                }
+
+                return shot;
+            }
+            finally
+            {
+                X11Native.XFree(image);
+            }
+        }
+    }
+}

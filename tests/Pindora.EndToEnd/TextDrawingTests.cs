@@ -1,0 +1,91 @@
+using System.Numerics;
+using Pindora.Engine;
+
+namespace Pindora.EndToEnd;
+
+/// <summary>Text drawn with the system font where the engine's measurements say it is.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class TextDrawingTests
+{
+    private static readonly Color Ink = new(0.95f, 0.95f, 0.9f);
+    private readonly WindowFixture window;
+
+    public TextDrawingTests(WindowFixture window) => this.window = window;
+
+    [Theory]
+    [InlineData("Pindora Hg", FontStyle.Regular, 18f)]
+    [InlineData("Pindora Hg", FontStyle.Bold, 40f)]
+    [InlineData("Zeit · 1:05 — é", FontStyle.Regular, 90f)]
+    public void TextInksTheBoxItsMeasurementsDescribe(string text, FontStyle style, float size)
+    {
+        var baseline = new Vector2(120, 300);
+        float width = 0, ascent = 0, lineHeight = 0;
+        var picture = window.Draw(host =>
+        {
+            TestScene.Camera(WindowFixture.Background);
+            var fonts = host.Backend.Fonts;
+            width = fonts.MeasureWidth(text, 0, text.Length, style, size, 0);
+            ascent = fonts.Ascent(style, size);
+            lineHeight = fonts.LineHeight(style, size);
+            host.AddOverlay(new OverlayDrawing((list, _) =>
+                list.AddText(text, 0, text.Length, baseline, style, size, 0, Ink)));
+        });
+
+        var descent = lineHeight - ascent;
+        var box = new Rect(baseline.X, baseline.Y - descent, width, ascent + descent);
+        var inked = picture.CountDifferent(box, WindowFixture.Background);
+        Assert.True(inked > box.Width * box.Height * 0.05f, $"only {inked} inked pixels in {box}");
+
+        // Nothing around the box: a margin of a tenth of the size on every side.
+        var margin = MathF.Max(3, size * 0.1f);
+        var around = new Rect(box.X - 4 * margin, box.Y - 4 * margin, box.Width + 8 * margin, box.Height + 8 * margin);
+        var outside = picture.CountDifferent(around, WindowFixture.Background) -
+                      picture.CountDifferent(new Rect(box.X - margin, box.Y - margin, box.Width + 2 * margin,
+                          box.Height + 2 * margin), WindowFixture.Background);
+        Assert.Equal(0, outside);
+
+        // The ink reaches close to both ends of the measured width.
+        Assert.True(picture.CountDifferent(new Rect(box.X, box.Y, size * 0.3f, box.Height), WindowFixture.Background) > 0,
+            "no ink at the start");
+        Assert.True(picture.CountDifferent(new Rect(box.XMax - size * 0.4f, box.Y, size * 0.4f, box.Height),
+            WindowFixture.Background) > 0, "no ink at the end");
+    }
+
+    [Fact]
+    public void CharactersBeyondAsciiAreDrawnAsThemselvesNotAsQuestionMarks()
+    {
+        string[] texts = ["?", "·", "—", "é", "▶", "…"];
+        var pictures = texts.Select(t => window.Draw(host =>
+        {
+            TestScene.Camera(WindowFixture.Background);
+            host.AddOverlay(new OverlayDrawing((list, _) =>
+                list.AddText(t, 0, t.Length, new Vector2(100, 100), FontStyle.Regular, 60, 0, Ink)));
+        })).ToList();
+
+        var area = new Rect(90, 70, 90, 100);
+        var question = InkedPixels(pictures[0], area);
+        for (var i = 1; i < texts.Length; i++)
+        {
+            var ink = InkedPixels(pictures[i], area);
+            Assert.True(ink.Count > 0, $"'{texts[i]}' drew nothing");
+            Assert.False(ink.SetEquals(question), $"'{texts[i]}' was drawn as '?'");
+        }
+
+        static HashSet<(int, int)> InkedPixels(ScreenPicture picture, Rect area)
+        {
+            var set = new HashSet<(int, int)>();
+            for (var y = (int)area.Y; y < area.YMax; y++)
+            {
+                for (var x = (int)area.X; x < area.XMax; x++)
+                {
+                    if (!picture.Is(x, y, WindowFixture.Background, 60))
+                    {
+                        set.Add((x, y));
+                    }
+                }
+            }
+
+            return set;
+        }
+    }
+}
