@@ -1,10 +1,59 @@
+using Pindora.Engine;
+using Pindora.Engine.Raylib;
+
 namespace Assets.Scripts;
 
+/// <summary>Composition root: resets the static state, opens the window, builds the scene and runs the frame loop.</summary>
 public static class Program
 {
+    /// <summary>Exit code when no window can be opened (no display, no OpenGL 3.3, no font).</summary>
+    public const int CannotStart = 2;
+
+    private static readonly string[] MaterialNames =
+        ["Design/Ball", "Design/BallShine", "Design/Surface", "Design/Socket", "Design/Logo", "Design/Heading"];
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Pindora: the window is not built yet.");
-        return 0;
+        // Start-up hooks, before the scene exists.
+        GameManager.ResetRuntime();
+        BallSelection.ResetRuntime();
+        SessionHistory.ResetSession();
+
+        var settings = new FileSettingsStore(FileSettingsStore.DefaultPath("Pindora"));
+        var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
+        var options = new RaylibBackendOptions { Title = "Pindora", Background = SolitaireDesign.Boards[preset] };
+        if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
+        {
+            return CannotStart;
+        }
+
+        using (backend)
+        {
+            var host = new EngineHost(backend, settings, args).Install();
+            RegisterResources(host.Resources, backend);
+            GameScene.Build();
+            var report = BoardReport.FromEnvironment();
+            while (!host.QuitRequested && !backend.CloseRequested)
+            {
+                host.RunFrame();
+                report?.AfterFrame(host);
+            }
+
+            EngineHost.Uninstall();
+            return host.ExitCode;
+        }
+    }
+
+    private static void RegisterResources(ResourceStore resources, RaylibBackend backend)
+    {
+        foreach (var name in MaterialNames)
+        {
+            resources.AddMaterial(name, new Material(name));
+        }
+
+        resources.AddSprite("Design/Quad", Pictures.Quad());
+
+        // Text resources are files under assets/, named like the resource: "Design/Help" is assets/Design/Help.txt.
+        resources.TextLoader = name => backend.ReadAsset(name + ".txt");
     }
 }

@@ -1,0 +1,26 @@
+using Pindora.Engine;
+
+namespace Assets.Scripts;
+
+/// <summary>
+/// Registers a few named interface objects with the game session when they start (the score label
+/// for now), then brings every canvas's layout up to date at once.
+/// </summary>
+public sealed class TransformInit : Component
+{
+    protected override void Start()
+    {
+        switch (Name)
+        {
+            case "ScoreText":
+                if (GetComponent<TextLabel>() is { } label)
+                {
+                    GameManager.SetScoreTextObject(label);
+                }
+
+                break;
+        }
+
+        Canvas.ForceUpdateCanvases();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Pindora.Engine;
+
+namespace Assets.Scripts;
+
+/// <summary>
+/// Builds the game's scene in code: the camera, the board backdrop, the interface canvas with the
+/// score label, and the board object carrying the design. Objects are made inactive, wired, and
+/// switched on in dependency order, so that every component wakes with its fields already set:
+/// the camera first (the design colours it), the board last (its start builds the holes and balls,
+/// which ask the design for their look).
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Sorting order of the backdrop: below every hole and ball.</summary>
+    public const int BackdropOrder = -100;
+
+    public static SceneObject Build()
+    {
+        var cameraObject = new SceneObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -100f);
+        camera.OrthographicSize = 400f;
+        camera.BackgroundColor = SolitaireDesign.SavedBoardColor;
+
+        var backdrop = BuildBackdrop();
+        var canvas = BuildCanvas();
+
+        var pearl = Pictures.Pearl();
+        var board = BoardScene.Build(Pictures.Socket(), pearl, Pictures.RemovalImage(), Pictures.MoveImage());
+        board.SetActive(false);
+        var design = board.AddComponent<SolitaireDesign>();
+        design.canvas = canvas;
+        design.pearl = pearl;
+        design.ruby = Pictures.Ruby();
+        design.socketSource = Resources.LoadMaterial("Design/Socket");
+        design.backdrop = backdrop;
+
+        backdrop.SceneObject.SetActive(true);
+        canvas.SceneObject.SetActive(true);
+        board.SetActive(true);
+
+        // The design has woken and made its hole material: give the templates their materials
+        // before the board's start copies them into holes and balls.
+        var templates = board.GetComponent<Board>()!;
+        if (templates.NewCell?.GetComponent<SpriteRenderer>() is { } cellRenderer)
+        {
+            cellRenderer.SharedMaterial = design.SocketMaterial;
+        }
+
+        if (templates.NewBall?.GetComponent<SpriteRenderer>() is { } ballRenderer)
+        {
+            design.StyleBall(ballRenderer);
+        }
+
+        return board;
+    }
+
+    private static SpriteRenderer BuildBackdrop()
+    {
+        var obj = new SceneObject("Backdrop");
+        obj.SetActive(false);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Resources.LoadSprite("Design/Quad");
+        renderer.SortingOrder = BackdropOrder;
+        var surface = Resources.LoadMaterial("Design/Surface")?.Copy();
+        surface?.SetFloat("_Mode", 0f);
+        renderer.SharedMaterial = surface;
+        obj.Transform.Position = new Vector3(0f, 0f, 10f);
+        return renderer;
+    }
+
+    private static Canvas BuildCanvas()
+    {
+        var obj = new SceneObject("Canvas");
+        obj.SetActive(false);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1280f, 960f);
+        canvas.MatchWidthOrHeight = 0.5f;
+
+        // The score label sits at the upper left of the board area, where the triangle leaves room.
+        var score = new SceneObject("ScoreText");
+        score.Transform.SetParent(obj.Transform, false);
+        var rect = score.AddComponent<UiRect>();
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.AnchoredPosition = new Vector2(48f, -36f);
+        rect.SizeDelta = new Vector2(460f, 96f);
+        var label = score.AddComponent<TextLabel>();
+        label.Color = Color.White;
+        score.AddComponent<TransformInit>();
+        return canvas;
+    }
+}
