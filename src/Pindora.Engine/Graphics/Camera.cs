@@ -70,9 +70,20 @@ public sealed class Camera : Component
 
     protected internal override void OnDisable()
     {
-        if (Main == this)
+        if (Main != this)
         {
-            Main = null;
+            return;
+        }
+
+        // Hand over to another enabled camera, if the scene has one.
+        Main = null;
+        foreach (var other in SceneObject.Scene.FindAll<Camera>())
+        {
+            if (other != this && other.IsActiveAndEnabled)
+            {
+                Main = other;
+                break;
+            }
         }
     }
 }

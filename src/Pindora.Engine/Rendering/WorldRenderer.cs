@@ -5,51 +5,46 @@ namespace Pindora.Engine;
 /// <summary>
 /// Draws the world through a camera: every active sprite and mesh renderer, by sorting layer, then
 /// sorting order, ties in hierarchy order (parents before children, siblings by index).
+/// The list of renderers is rebuilt only when <see cref="Scene.HierarchyVersion"/> changed; the
+/// draw order of the previous frame is the starting point of this frame's sort, so a steady scene
+/// sorts in one pass and a frame allocates nothing.
 /// </summary>
 public sealed class WorldRenderer
 {
     private readonly Scene scene;
     private readonly List<Component> renderers = [];
-    private readonly List<(int Layer, int Order, int Index)> keys = [];
+    private SortKey[] keys = [];
     private int[] order = [];
+    private int builtVersion = -1;
 
     internal WorldRenderer(Scene scene) => this.scene = scene;
 
     public void Draw(DrawList list, Camera camera)
     {
-        renderers.Clear();
-        foreach (var root in scene.Roots)
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(camera);
+        if (builtVersion != scene.HierarchyVersion)
         {
-            Collect(root.Transform);
+            Rebuild();
         }
 
-        keys.Clear();
-        for (var i = 0; i < renderers.Count; i++)
+        var count = renderers.Count;
+        for (var i = 0; i < count; i++)
         {
-            keys.Add(renderers[i] switch
+            keys[i] = renderers[i] switch
             {
-                SpriteRenderer s => (s.SortingLayer, s.SortingOrder, i),
-                MeshRenderer m => (m.SortingLayer, m.SortingOrder, i),
-                _ => (0, 0, i),
-            });
+                SpriteRenderer s => new SortKey(s.SortingLayer, s.SortingOrder, i),
+                MeshRenderer m => new SortKey(m.SortingLayer, m.SortingOrder, i),
+                _ => new SortKey(0, 0, i),
+            };
         }
 
-        if (order.Length < renderers.Count)
-        {
-            order = new int[System.Math.Max(renderers.Count, order.Length * 2)];
-        }
-
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            order[i] = i;
-        }
-
-        // Insertion sort by key: stable, allocation-free, and near-linear on an unchanged scene.
-        for (var i = 1; i < renderers.Count; i++)
+        // Insertion sort by key: stable, allocation-free, and one pass when nothing moved.
+        for (var i = 1; i < count; i++)
         {
             var item = order[i];
             var j = i - 1;
-            while (j >= 0 && Compare(keys[order[j]], keys[item]) > 0)
+            while (j >= 0 && keys[order[j]].CompareTo(keys[item]) > 0)
             {
                 order[j + 1] = order[j];
                 j--;
@@ -58,53 +53,69 @@ public sealed class WorldRenderer
             order[j + 1] = item;
         }
 
-        for (var i = 0; i < renderers.Count; i++)
+        var view = new ScreenMapping(camera);
+        for (var i = 0; i < count; i++)
         {
-            switch (renderers[order[i]])
+            var r = renderers[order[i]];
+            if (!r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (r)
             {
                 case SpriteRenderer s:
-                    DrawSprite(list, camera, s);
+                    DrawSprite(list, view, s);
                     break;
                 case MeshRenderer m:
-                    DrawMesh(list, camera, m);
+                    DrawMesh(list, view, m);
                     break;
             }
         }
     }
 
-    private static int Compare((int Layer, int Order, int Index) a, (int Layer, int Order, int Index) b)
+    private void Rebuild()
     {
-        if (a.Layer != b.Layer)
+        renderers.Clear();
+        foreach (var root in scene.RootList)
         {
-            return a.Layer.CompareTo(b.Layer);
+            Collect(root.Transform);
         }
 
-        return a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
+        if (keys.Length < renderers.Count)
+        {
+            var size = System.Math.Max(renderers.Count, keys.Length * 2);
+            keys = new SortKey[size];
+            order = new int[size];
+        }
+
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            order[i] = i;
+        }
+
+        builtVersion = scene.HierarchyVersion;
     }
 
+    // Inactive objects are collected too: activity does not bump the hierarchy version, so it is
+    // checked at draw time instead.
     private void Collect(Transform t)
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy)
+        foreach (var c in t.SceneObject.ComponentList)
         {
-            return;
-        }
-
-        foreach (var c in obj.Components)
-        {
-            if (c is SpriteRenderer or MeshRenderer && c.IsActiveAndEnabled)
+            if (c is SpriteRenderer or MeshRenderer)
             {
                 renderers.Add(c);
             }
         }
 
-        foreach (var child in t.Children)
+        foreach (var child in t.ChildList)
         {
             Collect(child);
         }
     }
 
-    private static void DrawSprite(DrawList list, Camera camera, SpriteRenderer r)
+    private static void DrawSprite(DrawList list, in ScreenMapping view, SpriteRenderer r)
     {
         var sprite = r.Sprite;
         if (sprite is null)
@@ -114,12 +125,8 @@ public sealed class WorldRenderer
 
         var b = sprite.Bounds;
         var m = r.Transform.LocalToWorld;
-        Vector2 Corner(float x, float y)
-        {
-            var w = Vector3.Transform(new Vector3(x, y, 0), m);
-            var s = camera.WorldToScreen(w);
-            return new Vector2(s.X, s.Y);
-        }
+        var v = view;
+        Vector2 Corner(float x, float y) => v.Map(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
 
         var tex = sprite.Texture;
         var uv = new Rect(sprite.Rect.X / tex.Width, sprite.Rect.Y / tex.Height, sprite.Rect.Width / tex.Width,
@@ -138,7 +145,7 @@ public sealed class WorldRenderer
             tex, r.SharedMaterial, r.PropertyBlock);
     }
 
-    private static void DrawMesh(DrawList list, Camera camera, MeshRenderer r)
+    private static void DrawMesh(DrawList list, in ScreenMapping view, MeshRenderer r)
     {
         var mesh = r.Mesh;
         var count = mesh.Indices.Count;
@@ -152,9 +159,9 @@ public sealed class WorldRenderer
         for (var i = 0; i < count; i++)
         {
             var idx = mesh.Indices[i];
-            var s = camera.WorldToScreen(Vector3.Transform(mesh.Vertices[idx], m));
+            var w = Vector3.Transform(mesh.Vertices[idx], m);
             var uv = idx < mesh.Uvs.Count ? mesh.Uvs[idx] : Vector2.Zero;
-            v[i] = new DrawVertex(new Vector2(s.X, s.Y), uv, mesh.Colors[idx] * r.Color);
+            v[i] = new DrawVertex(view.Map(w.X, w.Y), uv, mesh.Colors[idx] * r.Color);
         }
 
         list.Add(new DrawCommand
@@ -164,5 +171,36 @@ public sealed class WorldRenderer
             VertexCount = count,
             Material = r.SharedMaterial,
         });
+    }
+
+    /// <summary>The camera's world-to-screen mapping (the same as <see cref="Camera.WorldToScreen"/>), worked out once per frame.</summary>
+    private readonly struct ScreenMapping
+    {
+        private readonly float scale;
+        private readonly Vector2 offset;
+
+        public ScreenMapping(Camera camera)
+        {
+            var rect = camera.PixelRect;
+            var position = camera.Transform.Position;
+            var k = camera.UnitsPerPixel;
+            scale = k > 0 ? 1f / k : 0f;
+            offset = new Vector2(rect.X + rect.Width / 2f - position.X * scale, rect.Y + rect.Height / 2f - position.Y * scale);
+        }
+
+        public Vector2 Map(float x, float y) => new(x * scale + offset.X, y * scale + offset.Y);
+    }
+
+    private readonly record struct SortKey(int Layer, int Order, int Index) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other)
+        {
+            if (Layer != other.Layer)
+            {
+                return Layer.CompareTo(other.Layer);
+            }
+
+            return Order != other.Order ? Order.CompareTo(other.Order) : Index.CompareTo(other.Index);
+        }
     }
 }

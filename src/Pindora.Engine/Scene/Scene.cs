@@ -24,7 +24,13 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
-    /// <summary>Bumped whenever parents, sibling order or the set of objects change.</summary>
+    /// <summary>The root list itself, for engine loops that must not allocate an enumerator.</summary>
+    internal List<SceneObject> RootList => roots;
+
+    /// <summary>
+    /// Bumped whenever parents, sibling order, the set of objects or the set of components change
+    /// (not on activation or enabling), so that caches of the tree know when to rebuild.
+    /// </summary>
     public int HierarchyVersion { get; private set; }
 
     /// <summary>Depth-first search from the roots for the first object with this exact name.</summary>
@@ -66,7 +72,7 @@ public sealed class Scene
             return t.SceneObject;
         }
 
-        foreach (var child in t.Children)
+        foreach (var child in t.ChildList)
         {
             var found = Find(child, name, includeInactive);
             if (found is not null)
@@ -133,25 +139,42 @@ public sealed class Scene
             return;
         }
 
-        // Disable the whole subtree first (OnDisable), then tear it down (OnDestroy), children first.
+        // Disable the whole subtree first (OnDisable), then tear it down (OnDestroy), children
+        // first. Until both are done the objects stay in the tree and usable, so that handlers can
+        // still reach their parents and children; only then are they unlinked and marked destroyed.
         var all = new List<SceneObject>();
         Collect(obj, all);
-        obj.Transform.DetachForDestroy();
         foreach (var o in all)
         {
-            o.MarkDestroyed();
-            foreach (var c in o.Components)
+            o.BeginTeardown();
+        }
+
+        foreach (var o in all)
+        {
+            var list = o.ComponentList;
+            for (var i = 0; i < list.Count; i++)
             {
-                RefreshEnabled(c);
+                RefreshEnabled(list[i]);
             }
         }
 
         for (var i = all.Count - 1; i >= 0; i--)
         {
-            foreach (var c in all[i].Components)
+            var list = all[i].ComponentList;
+            for (var j = 0; j < list.Count; j++)
             {
-                FinishComponent(c);
+                FinishComponent(list[j]);
             }
+        }
+
+        if (!obj.IsDestroyed)
+        {
+            obj.Transform.DetachForDestroy();
+        }
+
+        foreach (var o in all)
+        {
+            o.MarkDestroyed();
         }
 
         HierarchyChanged();
@@ -186,7 +209,7 @@ public sealed class Scene
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             Collect(child.SceneObject, into);
         }

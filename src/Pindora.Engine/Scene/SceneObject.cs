@@ -11,6 +11,7 @@ public sealed partial class SceneObject
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private bool destroyRequested;
+    private bool tearingDown;
     private bool destroyed;
 
     public SceneObject(string name)
@@ -89,6 +90,7 @@ public sealed partial class SceneObject
         ThrowIfDestroyed();
         component.Attach(this);
         components.Add(component);
+        Scene.HierarchyChanged();
         if (activeInHierarchy)
         {
             Scene.Awaken(component);
@@ -144,7 +146,7 @@ public sealed partial class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -164,7 +166,7 @@ public sealed partial class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
         }
@@ -219,43 +221,70 @@ public sealed partial class SceneObject
 
     internal void ParentChanged() => RefreshActiveInHierarchy();
 
+    /// <summary>
+    /// Brings ActiveInHierarchy of this object and its subtree in line with the flags, then calls
+    /// the components of every object that changed, parents first: Awake and OnEnable when it became
+    /// active, OnDisable when it stopped. The whole subtree's state is set before any call, so that
+    /// an Awake already sees its (active) children.
+    /// </summary>
     internal void RefreshActiveInHierarchy()
     {
+        var changed = new List<SceneObject>();
+        CollectActivityChanges(changed);
+        foreach (var obj in changed)
+        {
+            foreach (var c in obj.components.ToArray())
+            {
+                // Read the state per component: an earlier handler may have changed it again.
+                if (obj.activeInHierarchy)
+                {
+                    Scene.Awaken(c);
+                }
+
+                Scene.RefreshEnabled(c);
+            }
+        }
+    }
+
+    private void CollectActivityChanges(List<SceneObject> changed)
+    {
         var parent = Transform.Parent;
-        var now = activeSelf && !destroyed && (parent is null || parent.SceneObject.activeInHierarchy);
+        var now = activeSelf && !tearingDown && (parent is null || parent.SceneObject.activeInHierarchy);
         if (now == activeInHierarchy)
         {
             return;
         }
 
         activeInHierarchy = now;
-        if (now)
+        changed.Add(this);
+        foreach (var child in Transform.ChildList)
         {
-            // Awake and enable this object's components before its children's, like a fresh load.
-            foreach (var c in components.ToArray())
-            {
-                Scene.Awaken(c);
-                Scene.RefreshEnabled(c);
-            }
-        }
-        else
-        {
-            foreach (var c in components.ToArray())
-            {
-                Scene.RefreshEnabled(c);
-            }
-        }
-
-        foreach (var child in Transform.Children.ToArray())
-        {
-            child.SceneObject.RefreshActiveInHierarchy();
+            child.SceneObject.CollectActivityChanges(changed);
         }
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        Scene.HierarchyChanged();
+    }
+
+    /// <summary>The component list itself, for engine loops that must not allocate an enumerator.</summary>
+    internal List<Component> ComponentList => components;
+
+    /// <summary>
+    /// First step of destruction: the object counts as inactive (and cannot be re-activated) while
+    /// its components get OnDisable and OnDestroy, but it can still be used until it is marked destroyed.
+    /// </summary>
+    internal void BeginTeardown()
+    {
+        tearingDown = true;
+        activeInHierarchy = false;
+    }
 
     internal void MarkDestroyed()
     {
+        tearingDown = true;
         destroyed = true;
         activeInHierarchy = false;
     }
