@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Pindora.Engine;
+
+/// <summary>
+/// Integer settings in a small UTF-8 text file, one <c>key=value</c> line each, keys in ordinal
+/// order. Reading is forgiving: a missing, empty or unreadable file is no keys, and a line that is
+/// not <c>key=integer</c> (or the last line when it has no line end, i.e. a cut-off write) is
+/// skipped while the good lines are kept. Saving writes a temporary file beside the real one,
+/// flushes it to the disk and renames it over the old file, so the file on disk is always either
+/// the old one or the new one. When the folder cannot be written the values live on in memory and
+/// one warning goes to the warning sink (one per run of failed saves). Nothing throws out of here.
+/// </summary>
+public sealed class FileSettingsStore : ISettingsStore
+{
+    private const string Header = "# Pindora settings: one key=integer per line.";
+
+    private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly Action<string>? warning;
+    private bool failing;
+
+    /// <summary>Reads <paramref name="path"/> now; <paramref name="warning"/> receives problems worth a log line.</summary>
+    public FileSettingsStore(string path, Action<string>? warning = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Path = System.IO.Path.GetFullPath(path);
+        this.warning = warning;
+        Load();
+    }
+
+    public string Path { get; }
+
+    /// <summary>
+    /// The settings file in the platform's configuration folder: <c>$XDG_CONFIG_HOME</c> (or
+    /// <c>~/.config</c>) on Linux, <c>%APPDATA%</c> on Windows, <c>~/Library/Application Support</c>
+    /// on macOS; then <paramref name="appName"/>/settings.txt.
+    /// </summary>
+    public static string DefaultPath(string appName) =>
+        DefaultPath(appName, Environment.GetEnvironmentVariable, CurrentPlatform());
+
+    internal static string DefaultPath(string appName, Func<string, string?> environment, OSPlatform platform)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(appName);
+        string folder;
+        if (platform == OSPlatform.Windows)
+        {
+            folder = environment("APPDATA") is { Length: > 0 } appData
+                ? appData
+                : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        }
+        else
+        {
+            var home = environment("HOME") is { Length: > 0 } h
+                ? h
+                : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (platform == OSPlatform.OSX)
+            {
+                folder = System.IO.Path.Combine(home, "Library", "Application Support");
+            }
+            else
+            {
+                // The XDG rule: only an absolute XDG_CONFIG_HOME counts.
+                var xdg = environment("XDG_CONFIG_HOME");
+                folder = xdg is { Length: > 0 } && System.IO.Path.IsPathRooted(xdg)
+                    ? xdg
+                    : System.IO.Path.Combine(home, ".config");
+            }
+        }
+
+        if (string.IsNullOrEmpty(folder))
+        {
+            folder = AppContext.BaseDirectory;
+        }
+
+        return System.IO.Path.Combine(folder, appName, "settings.txt");
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = value;
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void DeleteKey(string key) => values.Remove(key);
+
+    /// <summary>Writes every key to the file (atomically); on failure keeps them in memory and warns.</summary>
+    public void Save()
+    {
+        var temp = Path + ".tmp";
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var bytes = Encoding.UTF8.GetBytes(Format());
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, Path, overwrite: true);
+            failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+                                      or System.Security.SecurityException)
+        {
+            TryDelete(temp);
+            if (!failing)
+            {
+                failing = true;
+                warning?.Invoke($"Settings could not be saved to '{Path}' ({e.Message}); they are kept for this run only.");
+            }
+        }
+    }
+
+    /// <summary>The file's text for the current values: a header line, then one line per key, each ending in a newline.</summary>
+    internal string Format()
+    {
+        var text = new StringBuilder();
+        text.Append(Header).Append('\n');
+        foreach (var (key, value) in values)
+        {
+            if (!CanWrite(key))
+            {
+                continue;
+            }
+
+            text.Append(key).Append('=').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Parses a settings file's text; bad lines are skipped, later lines win.</summary>
+    internal static void Parse(string text, IDictionary<string, int> into)
+    {
+        var start = 0;
+        while (start < text.Length)
+        {
+            var end = text.IndexOf('\n', start);
+            if (end < 0)
+            {
+                // No line end: the write that made this line was cut off, so its value may be too.
+                break;
+            }
+
+            var line = text.AsSpan(start, end - start).TrimEnd('\r');
+            start = end + 1;
+            if (line.IsEmpty || line[0] == '#')
+            {
+                continue;
+            }
+
+            // The value is an integer and has no '=', so the last one separates; keys may hold '='.
+            var eq = line.LastIndexOf('=');
+            if (eq <= 0)
+            {
+                continue;
+            }
+
+            var key = line[..eq].Trim();
+            if (key.IsEmpty || !int.TryParse(line[(eq + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                continue;
+            }
+
+            into[key.ToString()] = value;
+        }
+    }
+
+    // A key that would not read back as itself (line breaks, edge spaces, a leading '#') stays in memory only.
+    private static bool CanWrite(string key) =>
+        key.Length > 0 && key[0] != '#' && key.Trim().Length == key.Length
+        && key.IndexOfAny(['\n', '\r']) < 0;
+
+    private void Load()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(Path) && !Directory.Exists(Path))
+            {
+                return; // The first start: nothing saved yet.
+            }
+
+            text = File.ReadAllText(Path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+                                      or System.Security.SecurityException)
+        {
+            warning?.Invoke($"Settings could not be read from '{Path}' ({e.Message}); starting from defaults.");
+            return;
+        }
+
+        Parse(text, values);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Best effort: a stale temporary file is overwritten by the next save.
+        }
+    }
+
+    private static OSPlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? OSPlatform.Windows
+        : OperatingSystem.IsMacOS() ? OSPlatform.OSX
+        : OSPlatform.Linux;
+}
