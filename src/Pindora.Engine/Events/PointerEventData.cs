@@ -20,10 +20,13 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; set; }
 
-    /// <summary>True once the pointer moved past the drag threshold while pressed.</summary>
+    /// <summary>
+    /// True once the pointer moved at least the drag threshold from its press position; stays true
+    /// through the release, the click, the drop and the drag end of that press.
+    /// </summary>
     public bool Dragging { get; set; }
 
-    /// <summary>Consecutive clicks on the same object within the double-click time.</summary>
+    /// <summary>Consecutive clicks on the same object, each within <see cref="EventSystem.MultiClickTime"/> of the last.</summary>
     public int ClickCount { get; set; }
 
     /// <summary>Unscaled time of the last click, seconds.</summary>
@@ -37,7 +40,7 @@ public sealed class PointerEventData
     /// <summary>The object that receives drag events, null when none.</summary>
     public SceneObject? PointerDrag { get; set; }
 
-    /// <summary>The object the pointer is over (after bubbling to an enter handler), null when none.</summary>
+    /// <summary>The deepest object the pointer is over (its hovered chain runs from here to the root), null when none.</summary>
     public SceneObject? PointerEnter { get; set; }
 
     /// <summary>What the ray cast hit this frame, before bubbling.</summary>

@@ -24,6 +24,20 @@ public static class Display
 
     public static bool Focused => Host.Current.Backend.Display.Focused;
 
+    /// <summary>Raised at the start of the frame after the window gained (true) or lost (false) focus.</summary>
+    public static event Action<bool>? FocusChanged
+    {
+        add => Host.Current.FocusChanged += value;
+        remove
+        {
+            // Tolerant, so that a component can unsubscribe while the host is being torn down.
+            if (EngineHost.Current is { } host)
+            {
+                host.FocusChanged -= value;
+            }
+        }
+    }
+
     /// <summary>Always false: there is no development editor around this game.</summary>
     public static bool IsEditor => false;
 

@@ -23,6 +23,12 @@ public static class Input
 
     public static bool GetMouseButton(PointerButton b) => Host.Current.Input.GetButton(b);
 
+    public static bool GetMouseButtonDown(PointerButton b) => Host.Current.Input.GetButtonDown(b);
+
+    public static bool GetMouseButtonUp(PointerButton b) => Host.Current.Input.GetButtonUp(b);
+
+    public static Vector2 ScrollDelta => Host.Current.Input.ScrollDelta;
+
     public static int TouchCount => Host.Current.Input.Touches.Count;
 
     public static Touch GetTouch(int index) => Host.Current.Input.Touches[index];

@@ -14,7 +14,20 @@ public static class Time
     public static int FrameCount => Host.Current.FrameCount;
 
     /// <summary>Frame pacing for the backend; 0 or less runs as fast as the display allows.</summary>
-    public static void SetTargetFrameRate(int fps) => Host.Current.Backend.SetTargetFrameRate(fps);
+    public static int TargetFrameRate
+    {
+        get => Host.Current.TargetFrameRate;
+        set => Host.Current.TargetFrameRate = value;
+    }
 
-    public static void SetVSync(bool on) => Host.Current.Backend.SetVSync(on);
+    /// <summary>Whether presenting waits for the display's vertical sync.</summary>
+    public static bool VSync
+    {
+        get => Host.Current.VSync;
+        set => Host.Current.VSync = value;
+    }
+
+    public static void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
+
+    public static void SetVSync(bool on) => VSync = on;
 }

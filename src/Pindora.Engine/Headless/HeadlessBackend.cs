@@ -6,8 +6,10 @@ namespace Pindora.Engine;
 /// A backend without a window, for tests and benchmarks: a clock that advances by a fixed step per
 /// frame, input that the test scripts, a display whose mode and sizes the test sets, text measured
 /// by a simple fixed-advance font, and drawing that only keeps the last draw list's size.
+/// Scripted input is a queue of steps, one applied per frame (see the partial with the mouse, key
+/// and touch helpers); fingers stay down from frame to frame until lifted, like a real screen.
 /// </summary>
-public sealed class HeadlessBackend : IPlatformBackend, IDisplayBackend, IPointerImageBackend
+public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend, IPointerImageBackend
 {
     private readonly Queue<Action<InputFrame>> scripted = new();
     private double now;
@@ -59,13 +61,16 @@ public sealed class HeadlessBackend : IPlatformBackend, IDisplayBackend, IPointe
 
     public int TargetFrameRate { get; private set; }
 
-    public bool VSync { get; private set; }
+    public bool VSync { get; private set; } = true;
 
     /// <summary>Files the assets loader answers, by relative path.</summary>
     public Dictionary<string, string> Assets { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Queues a change to the input of the next frame (the queue is applied one entry per frame).</summary>
+    /// <summary>Queues a change to the input of a coming frame (the queue is applied one entry per frame).</summary>
     public void Script(Action<InputFrame> change) => scripted.Enqueue(change);
+
+    /// <summary>Scripted steps not yet applied.</summary>
+    public int PendingSteps => scripted.Count;
 
     /// <summary>Applied to every frame's input after the scripted entry, e.g. to hold a key.</summary>
     public Action<InputFrame>? EveryFrame { get; set; }
@@ -78,6 +83,7 @@ public sealed class HeadlessBackend : IPlatformBackend, IDisplayBackend, IPointe
             scripted.Dequeue()(frame);
         }
 
+        EmitTouches(frame);
         EveryFrame?.Invoke(frame);
     }
 

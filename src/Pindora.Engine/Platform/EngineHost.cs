@@ -8,14 +8,18 @@ namespace Pindora.Engine;
 /// to <see cref="Current"/>; a test installs a fresh host with a headless backend.
 ///
 /// Frame order, every frame:
-/// 1. advance time from the backend's clock;
-/// 2. read input (the backend fills one <see cref="InputFrame"/>);
-/// 3. route pointer events: interface raycasters first, then world hit areas;
+/// 1. read input (the backend fills one <see cref="InputFrame"/>), then take the frame's time from
+///    the backend's clock (read after the poll, so a clock that ticks in the poll is already current);
+/// 2. when the window lost focus since the last frame, release every held key and button, end
+///    every press and hover; raise <see cref="FocusChanged"/> on a loss or a gain;
+/// 3. route pointer events: interface raycasters first, then world hit areas (<see cref="EventSystem"/>);
 /// 4. Start on components enabled since the last frame;
 /// 5. Update on every enabled component, then LateUpdate on every one;
 /// 6. destroy what was destroyed this frame;
 /// 7. build the draw list: camera background, world renderers, overlay layers;
 /// 8. draw and present, writing the screen captures requested during the frame.
+/// With <see cref="RunInBackground"/> off and the window unfocused, steps 3 to 7 are skipped (the
+/// game stands still, the last picture is presented again and the frame count does not advance).
 /// </summary>
 public sealed partial class EngineHost
 {
@@ -25,6 +29,9 @@ public sealed partial class EngineHost
     private readonly List<string> captureBuffer = [];
     private readonly double startTime;
     private double lastFrameTime;
+    private bool focused = true;
+    private int targetFrameRate;
+    private bool vSync = true;
 
     public EngineHost(IPlatformBackend backend, ISettingsStore settings, IReadOnlyList<string>? commandLine = null)
     {
@@ -38,7 +45,11 @@ public sealed partial class EngineHost
         WorldRenderer = new WorldRenderer(Scene);
         startTime = backend.Now;
         lastFrameTime = startTime;
+        focused = backend.Display.Focused;
     }
+
+    /// <summary>Raised in the frame after the window gained (true) or lost (false) input focus.</summary>
+    public event Action<bool>? FocusChanged;
 
     /// <summary>The host the facades forward to.</summary>
     public static EngineHost? Current { get; private set; }
@@ -79,9 +90,33 @@ public sealed partial class EngineHost
     /// <summary>Whether the game keeps running frames while its window is unfocused.</summary>
     public bool RunInBackground { get; set; } = true;
 
+    /// <summary>Frame pacing asked of the backend: 0 or less runs as fast as the display allows.</summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set
+        {
+            targetFrameRate = value;
+            Backend.SetTargetFrameRate(value);
+        }
+    }
+
+    /// <summary>Whether presenting waits for the display's vertical sync (as asked of the backend).</summary>
+    public bool VSync
+    {
+        get => vSync;
+        set
+        {
+            vSync = value;
+            Backend.SetVSync(value);
+        }
+    }
+
     public IReadOnlyList<IOverlayLayer> Overlays => overlays;
 
     public IReadOnlyList<IPointerRaycaster> Raycasters => raycasters;
+
+    internal List<IPointerRaycaster> RaycasterList => raycasters;
 
     /// <summary>Makes this host the one the facades and new scene objects use.</summary>
     public EngineHost Install()
@@ -143,16 +178,34 @@ public sealed partial class EngineHost
 
     public void RunFrame()
     {
+        Input.BeginFrame();
+        Backend.PollInput(Input);
+
         var now = Backend.Now;
         DeltaTime = (float)(now - lastFrameTime);
         lastFrameTime = now;
         RealTime = (float)(now - startTime);
-        FrameCount++;
         Camera.ScreenSize = Backend.Display.RenderSize;
+        var nowFocused = Backend.Display.Focused;
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            if (!nowFocused)
+            {
+                Input.ReleaseAll();
+                Events.CancelAll();
+            }
 
-        Input.BeginFrame();
-        Backend.PollInput(Input);
+            FocusChanged?.Invoke(nowFocused);
+        }
 
+        if (!RunInBackground && !focused)
+        {
+            PresentFrame();
+            return;
+        }
+
+        FrameCount++;
         Events.Process(Input);
 
         Scene.RunStarts();
@@ -161,6 +214,11 @@ public sealed partial class EngineHost
         Scene.FlushDestroyed();
 
         BuildDrawList(Backend.Display.RenderSize);
+        PresentFrame();
+    }
+
+    private void PresentFrame()
+    {
         captureBuffer.Clear();
         captureBuffer.AddRange(captureRequests);
         captureRequests.Clear();
