@@ -20,7 +20,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     public virtual void OnPointerClick(PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (e.Button == PointerButton.Left)
+        if (e.Button == PointerButton.Left && !IsClickAfterForeignDrag(e))
         {
             Press();
         }

@@ -103,11 +103,12 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         }
     }
 
+    /// <summary>Starts from where the pointer was pressed, so the content stays under the finger past the drag threshold.</summary>
     public virtual void OnBeginDrag(PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
         if (e.Button != PointerButton.Left || viewport is null || content is null
-            || !viewport.ScreenToLocal(e.Position, out dragStartPointer))
+            || !viewport.ScreenToLocal(e.PressPosition, out dragStartPointer))
         {
             return;
         }

@@ -168,6 +168,16 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         return true;
     }
 
+    /// <summary>
+    /// A click that ends a drag handled elsewhere (a scroll view under the control) is not a click
+    /// of this control.
+    /// </summary>
+    protected bool IsClickAfterForeignDrag(PointerEventData e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        return e.Dragging && e.PointerDrag is { } drag && drag != SceneObject;
+    }
+
     /// <summary>Makes this control's object the event system's selection.</summary>
     public void Select() => EngineHost.Current?.Events.SetSelected(SceneObject);
 

@@ -69,7 +69,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     public virtual void OnPointerClick(PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (e.Button == PointerButton.Left)
+        if (e.Button == PointerButton.Left && !IsClickAfterForeignDrag(e))
         {
             Flip();
         }
