@@ -1,0 +1,209 @@
+using System.Numerics;
+using Assets.Scripts;
+using Pindora.Engine;
+
+namespace Pindora.Tests.Game;
+
+/// <summary>
+/// The real board scene on a headless host: the static state reset with the program's start-up
+/// hooks, a camera as the game sets it up (orthographic size 400 on a 1280 × 960 screen), the
+/// board object built by <see cref="BoardScene"/> with plain pictures, a score label and a result
+/// card. Holes are placed as the layout places them in landscape, on a board scaled by
+/// <see cref="BoardScale"/> at the origin; the first frame has run, so the board is built.
+/// </summary>
+public sealed class BoardFixture : IDisposable
+{
+    public const float BoardScale = 10f;
+    public const float FrameStep = 1f / 64f;
+
+    public BoardFixture(float frameStep = FrameStep, DeviceType device = DeviceType.Desktop)
+    {
+        ResetStatics();
+        Backend = new HeadlessBackend(frameStep) { DeviceType = device };
+        Host = new EngineHost(Backend, new MemorySettingsStore()).Install();
+
+        var cameraObject = new SceneObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0, 0, -100);
+        Camera = cameraObject.AddComponent<Camera>();
+        Camera.OrthographicSize = 400;
+
+        DesignHooks.Layout = PlaceHoles;
+        var picture = PlainSprite();
+        Board = BoardScene.Build(picture, picture, picture, picture);
+        Board.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1);
+
+        ScoreText = new SceneObject("ScoreText").AddComponent<TextLabel>();
+        GameManager.SetScoreTextObject(ScoreText);
+
+        ResultPanel = new SceneObject("ModalResultPanel");
+        ResultHeader = Label(ResultPanel, "ResultTextHeader");
+        ResultScore = Label(ResultPanel, "ResultScoreText");
+        ResultTime = Label(ResultPanel, "TimeTextHeader");
+        ResultPanel.SetActive(false);
+        GameManager._resultPanel = ResultPanel;
+        GameManager.SetGameResultTextObject(ResultHeader);
+        GameManager._resultScoreText = ResultScore;
+        GameManager._timeText = ResultTime;
+
+        Host.RunFrame();
+    }
+
+    public HeadlessBackend Backend { get; }
+
+    public EngineHost Host { get; }
+
+    public Camera Camera { get; }
+
+    public SceneObject Board { get; }
+
+    public TextLabel ScoreText { get; }
+
+    public SceneObject ResultPanel { get; }
+
+    public TextLabel ResultHeader { get; }
+
+    public TextLabel ResultScore { get; }
+
+    public TextLabel ResultTime { get; }
+
+    /// <summary>The same resets the program runs before its scene exists, plus the hooks a design or assistant may have left.</summary>
+    public static void ResetStatics()
+    {
+        GameManager.ResetRuntime();
+        BallSelection.ResetRuntime();
+        SessionHistory.ResetSession();
+        DesignHooks.Layout = null;
+        DesignHooks.RefreshModeName = null;
+        DesignHooks.RefreshOpeningBalls = null;
+        DesignHooks.SetCoachPlayerVisible = null;
+        AssistanceHooks.NotifyActivity = null;
+        AssistanceHooks.ResetForNewGame = null;
+        AssistanceHooks.FocusBall = null;
+        AssistanceHooks.BlurBall = null;
+        AssistanceHooks.HintsEnabled = null;
+        AssistanceHooks.WarningDismissed = null;
+    }
+
+    public static SceneObject Cell(int hole) => GameManager.GetCellByNum(hole) ?? throw new InvalidOperationException($"No hole {hole}.");
+
+    public static Ball BallIn(int hole) => GameManager.GetBallByNum(hole).GetComponent<Ball>()!;
+
+    public static bool Filled(int hole) => GameManager.HasBall(Cell(hole));
+
+    /// <summary>The holes that hold a ball, ascending.</summary>
+    public static int[] Balls() => Enumerable.Range(1, GameManager.HoleCount).Where(Filled).ToArray();
+
+    /// <summary>The log as (number, source, crossed, target) tuples.</summary>
+    public static (int, int, int, int)[] Log() =>
+        GameManager._gameMoves.Select(m => (m.MoveNum, m.SourceCellNum, m.CrossedCellNum, m.TargetCellNum)).ToArray();
+
+    /// <summary>World centre of a hole's disc.</summary>
+    public static Vector2 Centre(int hole)
+    {
+        var p = Cell(hole).Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Screen point of a hole's centre (pixels, y up).</summary>
+    public static Vector2 Screen(int hole) => HeadlessBackend.ScreenPoint(Cell(hole).Transform.Position);
+
+    public static Vector2 Screen(Vector2 world) => HeadlessBackend.ScreenPoint(new Vector3(world, 0));
+
+    /// <summary>An event as the router delivers it for the left mouse button at a screen point.</summary>
+    public static PointerEventData Mouse(Vector2 screen, PointerButton button = PointerButton.Left) =>
+        new() { PointerId = -1 - (int)button, Button = button, Position = screen, PressPosition = screen };
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs the scripted input, then frames until no ball flies; fails after two seconds of game time.</summary>
+    public void Settle()
+    {
+        var limit = (int)(2f / MathF.Max(Backend.FrameStep, 1f / 1024f)) + Backend.PendingSteps;
+        for (var i = 0; Backend.PendingSteps > 0 || GameManager.IsAnimating; i++)
+        {
+            Assert.True(i < limit, "The board did not come to rest.");
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Clicks (press, release) on a hole's ball or on the empty hole, through the pointer router.</summary>
+    public void Click(int hole)
+    {
+        Backend.Click(Screen(hole));
+        Frames(2);
+    }
+
+    /// <summary>Drags with the mouse from one hole to a world point and lets everything land.</summary>
+    public void Drag(int from, Vector2 toWorld)
+    {
+        Backend.DragMouse(Screen(from), Screen(toWorld), frames: 6);
+        Settle();
+    }
+
+    public void Drag(int from, int to) => Drag(from, Centre(to));
+
+    /// <summary>Opens the game by releasing the pointer on the ball of a hole.</summary>
+    public void Open(int hole)
+    {
+        Click(hole);
+        Assert.True(GameManager.IsGameStarted, $"Hole {hole} did not open a game.");
+    }
+
+    /// <summary>Plays jumps by clicking the ball and then its target hole (high flights).</summary>
+    public void PlayByClicks(IEnumerable<SolitaireJump> jumps)
+    {
+        foreach (var jump in jumps)
+        {
+            GameManager.DropBall(GameManager.GetBallByNum(jump.Source), Cell(jump.Target), fromDrag: false);
+            Settle();
+        }
+    }
+
+    /// <summary>Selects a mode and board, replacing the board as the game does.</summary>
+    public void Select(SolitaireMode mode, TriangularBoard board)
+    {
+        GameManager.SelectGameMode(mode, board);
+        Frames(1);
+    }
+
+    public void Dispose() => EngineHost.Uninstall();
+
+    /// <summary>The landscape hole placement of the screen layout, on a board of fixed scale.</summary>
+    private static void PlaceHoles()
+    {
+        var rows = GameManager.BoardRules.Rows;
+        var n = 0;
+        for (var r = 0; r < rows; r++)
+        {
+            for (var k = 0; k <= r; k++)
+            {
+                n++;
+                if (GameManager.GetCellByNum(n) is { } cell)
+                {
+                    cell.Transform.LocalPosition = new Vector3(13.6f * (k - r / 2f), 10.472f * ((rows - 1) / 2f - r), -10f);
+                }
+            }
+        }
+    }
+
+    private static TextLabel Label(SceneObject panel, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(panel.Transform, false);
+        return obj.AddComponent<TextLabel>();
+    }
+
+    private static Sprite PlainSprite()
+    {
+        var texture = new Texture(4, 4, "Plain");
+        Array.Fill(texture.Pixels, (byte)255);
+        texture.Apply();
+        return Sprite.Create(texture, new Vector2(0.5f, 0.5f), 4f / 12f, "Plain");
+    }
+}
