@@ -35,7 +35,10 @@ public sealed partial class HeadlessBackend
         return this;
     }
 
-    /// <summary>Moves the mouse in a straight line, reaching <paramref name="to"/> after <paramref name="frames"/> frames.</summary>
+    /// <summary>
+    /// Moves the mouse in a straight line from where the earlier helper steps left it, reaching
+    /// <paramref name="to"/> after <paramref name="frames"/> frames.
+    /// </summary>
     public HeadlessBackend MoveMouse(Vector2 to, int frames = 1)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);

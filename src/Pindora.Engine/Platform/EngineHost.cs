@@ -39,6 +39,11 @@ public sealed partial class EngineHost
         ArgumentNullException.ThrowIfNull(settings);
         Backend = backend;
         SettingsStore = settings;
+        if (settings is FileSettingsStore { Warning: null } file)
+        {
+            file.Warning = message => Log.Write(message, LogType.Warning);
+        }
+
         CommandLine = commandLine ?? [];
         Scene = new Scene();
         Events = new EventSystem(this);

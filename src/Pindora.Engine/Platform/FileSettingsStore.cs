@@ -18,7 +18,8 @@ public sealed class FileSettingsStore : ISettingsStore
     private const string Header = "# Pindora settings: one key=integer per line.";
 
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
-    private readonly Action<string>? warning;
+    private readonly List<string> pendingWarnings = [];
+    private Action<string>? warning;
     private bool failing;
 
     /// <summary>Reads <paramref name="path"/> now; <paramref name="warning"/> receives problems worth a log line.</summary>
@@ -31,6 +32,31 @@ public sealed class FileSettingsStore : ISettingsStore
     }
 
     public string Path { get; }
+
+    /// <summary>
+    /// Where warnings go. Warnings raised while there is none (reading the file before the host
+    /// exists) are kept and handed over when one is set; the engine host sets its log here when
+    /// the store has no sink of its own.
+    /// </summary>
+    public Action<string>? Warning
+    {
+        get => warning;
+        set
+        {
+            warning = value;
+            if (value is null)
+            {
+                return;
+            }
+
+            foreach (var message in pendingWarnings)
+            {
+                value(message);
+            }
+
+            pendingWarnings.Clear();
+        }
+    }
 
     /// <summary>
     /// The settings file in the platform's configuration folder: <c>$XDG_CONFIG_HOME</c> (or
@@ -118,7 +144,7 @@ public sealed class FileSettingsStore : ISettingsStore
             if (!failing)
             {
                 failing = true;
-                warning?.Invoke($"Settings could not be saved to '{Path}' ({e.Message}); they are kept for this run only.");
+                Warn($"Settings could not be saved to '{Path}' ({e.Message}); they are kept for this run only.");
             }
         }
     }
@@ -198,11 +224,23 @@ public sealed class FileSettingsStore : ISettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
                                       or System.Security.SecurityException)
         {
-            warning?.Invoke($"Settings could not be read from '{Path}' ({e.Message}); starting from defaults.");
+            Warn($"Settings could not be read from '{Path}' ({e.Message}); starting from defaults.");
             return;
         }
 
         Parse(text, values);
+    }
+
+    private void Warn(string message)
+    {
+        if (warning is null)
+        {
+            pendingWarnings.Add(message);
+        }
+        else
+        {
+            warning(message);
+        }
     }
 
     private static void TryDelete(string path)

@@ -154,6 +154,33 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
+    [Fact]
+    public void AWarningFromBeforeThereWasASinkIsHandedOver()
+    {
+        Directory.CreateDirectory(FilePath); // unreadable, and the warning comes before any sink exists
+        var store = new FileSettingsStore(FilePath);
+
+        store.Warning = warnings.Add;
+
+        Assert.Contains("could not be read", Assert.Single(warnings), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutASinkOfItsOwnTheStoreWarnsThroughTheHostsLog()
+    {
+        var store = new FileSettingsStore(Path.Combine(folder, "file", "settings.txt"));
+        File.WriteAllText(Path.Combine(folder, "file"), "in the way");
+        var host = new EngineHost(new HeadlessBackend(), store);
+        var logged = new List<(string Message, LogType Type)>();
+        host.Log.MessageReceived += (message, _, type) => logged.Add((message, type));
+
+        store.Save();
+
+        var (text, type) = Assert.Single(logged);
+        Assert.Equal(LogType.Warning, type);
+        Assert.Contains("could not be saved", text, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string?, string?, string?, string> Locations => new()
     {
         { "Linux", "/home/ann", null, null, "/home/ann/.config/Pindora/settings.txt" },
