@@ -125,7 +125,7 @@ public sealed class BoardFixture : IDisposable
     public void Settle()
     {
         var limit = (int)(2f / MathF.Max(Backend.FrameStep, 1f / 1024f)) + Backend.PendingSteps;
-        for (var i = 0; Backend.PendingSteps > 0 || GameManager.IsAnimating; i++)
+        for (var i = 0; Backend.PendingSteps > 0 || GameManager.IsAnimating || AnyBallMoving(); i++)
         {
             Assert.True(i < limit, "The board did not come to rest.");
             Host.RunFrame();
@@ -165,6 +165,15 @@ public sealed class BoardFixture : IDisposable
         }
     }
 
+    /// <summary>Plays one jump by a click move and lets it land, with the clock running at the usual step.</summary>
+    public void PlayByClicksAtStep(SolitaireJump jump)
+    {
+        var step = Backend.FrameStep;
+        Backend.FrameStep = FrameStep;
+        PlayByClicks([jump]);
+        Backend.FrameStep = step;
+    }
+
     /// <summary>Selects a mode and board, replacing the board as the game does.</summary>
     public void Select(SolitaireMode mode, TriangularBoard board)
     {
@@ -173,6 +182,8 @@ public sealed class BoardFixture : IDisposable
     }
 
     public void Dispose() => EngineHost.Uninstall();
+
+    private bool AnyBallMoving() => Host.Scene.FindAll<Ball>().Any(b => b.IsMoving);
 
     /// <summary>The landscape hole placement of the screen layout, on a board of fixed scale.</summary>
     private static void PlaceHoles()

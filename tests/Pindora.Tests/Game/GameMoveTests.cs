@@ -182,31 +182,58 @@ public sealed class GameMoveTests
         Assert.Equal(legal, GameManager.IsDropCell(BoardFixture.Cell(target), ball));
     }
 
-    public static TheoryData<string> RequestsDuringAFlight => new()
+    public static TheoryData<string, string> RequestsDuringAFlight
     {
-        "DropBall", "StepBackward", "StepForward", "MouseDrag", "ClickMove", "MoveTo", "PressAndRelease",
-    };
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var flight in new[] { "undo", "redo" })
+            {
+                foreach (var request in new[] { "DropBall", "StepBackward", "StepForward", "MouseDrag", "ClickMove", "MoveTo", "PressAndRelease" })
+                {
+                    data.Add(flight, request);
+                }
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(RequestsDuringAFlight))]
-    public void EveryRequestDuringAFlightIsIgnored(string request)
+    public void EveryRequestDuringAFlightIsIgnored(string flight, string request)
     {
         using var game = new BoardFixture();
         game.Open(1);
         game.PlayByClicks([new SolitaireJump(4, 2, 1), new SolitaireJump(6, 5, 4), new SolitaireJump(1, 3, 6)]);
         GameManager.StepBackward(false, UndoSeconds, UndoHeight);
         game.Settle();
-        GameManager.StepBackward(false, UndoSeconds, UndoHeight);
-        game.Settle();
 
-        // Redo of (6, 5, 4) is in the air; (11, 7, 4) would be legal if anything were accepted.
-        GameManager.StepForward();
+        // In the air: the undo of (6, 5, 4), which empties hole 6 so that (1, 3, 6), the next
+        // redo move, would be legal; or, after that undo, the redo of (6, 5, 4), while (11, 7, 4)
+        // would be legal. Either would be played if anything were accepted.
+        int source, target;
+        if (flight == "undo")
+        {
+            GameManager.StepBackward(false, UndoSeconds, UndoHeight);
+            (source, target) = (1, 6);
+        }
+        else
+        {
+            GameManager.StepBackward(false, UndoSeconds, UndoHeight);
+            game.Settle();
+            GameManager.StepForward();
+            (source, target) = (11, 4);
+        }
+
         game.Frames(2);
         Assert.True(GameManager.IsAnimating);
+        var ball = BoardFixture.BallIn(source);
+        var at = BoardFixture.Screen(source);
         switch (request)
         {
             case "DropBall":
-                GameManager.DropBall(GameManager.GetBallByNum(11), BoardFixture.Cell(4), fromDrag: true);
+                GameManager.DropBall(ball.SceneObject, BoardFixture.Cell(target), fromDrag: true);
                 break;
             case "StepBackward":
                 GameManager.StepBackward(false, UndoSeconds, UndoHeight);
@@ -215,26 +242,28 @@ public sealed class GameMoveTests
                 GameManager.StepForward();
                 break;
             case "MouseDrag":
-                game.Backend.DragMouse(BoardFixture.Screen(11), BoardFixture.Screen(4), frames: 4);
+                game.Backend.DragMouse(at, BoardFixture.Screen(target), frames: 4);
                 break;
             case "ClickMove":
-                game.Backend.Click(BoardFixture.Screen(11)).Click(BoardFixture.Screen(4));
+                game.Backend.Click(at).Click(BoardFixture.Screen(target));
                 break;
             case "MoveTo":
-                Assert.False(BallSelection.MoveTo(BoardFixture.BallIn(11), BoardFixture.Cell(4)));
+                Assert.False(BallSelection.MoveTo(ball, BoardFixture.Cell(target)));
                 break;
             case "PressAndRelease":
-                BoardFixture.BallIn(11).OnPointerDown(BoardFixture.Mouse(BoardFixture.Screen(11)));
-                BoardFixture.BallIn(11).OnPointerUp(BoardFixture.Mouse(BoardFixture.Screen(11)));
+                ball.OnPointerDown(BoardFixture.Mouse(at));
+                ball.OnPointerUp(BoardFixture.Mouse(at));
                 break;
         }
 
         game.Settle();
 
         Assert.Equal([(0, 0, 0, 1), (1, 4, 2, 1), (2, 6, 5, 4), (3, 1, 3, 6)], BoardFixture.Log());
-        Assert.Equal(2, GameManager._currentMove);
-        Assert.Equal([1, 3, 4, 7, 8, 9, 10, 11, 12, 13, 14, 15], BoardFixture.Balls());
-        Assert.Equal(Ball.Rest, GameManager.GetBallByNum(11).Transform.LocalPosition);
+        Assert.Equal(flight == "undo" ? 1 : 2, GameManager._currentMove);
+        Assert.Equal(
+            flight == "undo" ? [1, 3, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15] : [1, 3, 4, 7, 8, 9, 10, 11, 12, 13, 14, 15],
+            BoardFixture.Balls());
+        Assert.Equal(Ball.Rest, ball.Transform.LocalPosition);
         Assert.Null(BallSelection.Selected);
     }
 

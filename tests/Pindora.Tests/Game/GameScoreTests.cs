@@ -53,6 +53,24 @@ public sealed class GameScoreTests
     }
 
     [Fact]
+    public void AFinishedGameIsHandedToTheHistoryOnce()
+    {
+        using var game = new BoardFixture();
+        var line = Lines.ToDeadEnd(TriangularBoard.Standard, SolitaireMode.Classic, 1, s => Lines.Count(s) == 1);
+        game.Open(1);
+        game.PlayByClicks(line);
+        var revision = SessionHistory.Revision;
+
+        // A second score label shows the same end again.
+        var other = new SceneObject("ScoreText").AddComponent<TextLabel>();
+        GameManager.SetScoreTextObject(other);
+
+        Assert.Equal("Congratulations!\r\nYou Won!", other.Text);
+        Assert.Equal(revision, SessionHistory.Revision);
+        Assert.Single(SessionHistory.Games);
+    }
+
+    [Fact]
     public void TheScoreCountsTheOpeningAndEachJump()
     {
         using var game = new BoardFixture();
