@@ -1,0 +1,130 @@
+using System.Numerics;
+using Pindora.Engine;
+using Pindora.Tests.Engine;
+
+namespace Pindora.Tests.Ui;
+
+[Collection(EngineCollection.Name)]
+public sealed class ScrollViewTests : IDisposable
+{
+    private const float RowHeight = 82;
+    private readonly UiScene ui = new();
+    private readonly ScrollView scroll;
+    private readonly UiRect viewport;
+    private readonly UiRect content;
+    private readonly List<string> clicks = [];
+
+    /// <summary>A 300 × 200 view of a list of rows hanging from the content's top edge.</summary>
+    public ScrollViewTests()
+    {
+        var section = ui.Rect("HistoryScroll", null, 0.5f, 0.5f, 0, 0, 300, 200);
+        scroll = section.AddComponent<ScrollView>();
+        viewport = ui.Rect("Viewport", section.Transform, 0, 0, 0, 0, 0, 0);
+        viewport.AnchorMax = Vector2.One;
+        viewport.AddComponent<Image>().Color = new Color(0.1f, 0.1f, 0.1f);
+        content = ui.Rect("Content", viewport.Transform, 0, 1, 0, 0, 0, 0);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1);
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        SetRows(10);
+    }
+
+    public void Dispose() => ui.Dispose();
+
+    private void SetRows(int n)
+    {
+        for (var i = content.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject.Destroy(content.Transform.GetChild(i).SceneObject);
+        }
+
+        content.SizeDelta = new Vector2(0, RowHeight * n);
+        for (var i = 0; i < n; i++)
+        {
+            var row = ui.Rect("Row" + i, content.Transform, 0, 1, 0, -RowHeight * i, 0, RowHeight);
+            row.AnchorMax = Vector2.One;
+            row.Pivot = new Vector2(0.5f, 1);
+            var name = row.Name;
+            var button = row.AddComponent<Image>().AddComponent<Button>();
+            button.OnClick.AddListener(() => clicks.Add(name));
+        }
+    }
+
+    /// <summary>How far the content's top is above the viewport's top.</summary>
+    private float Offset => content.CanvasBounds.YMax - viewport.CanvasBounds.YMax;
+
+    [Fact]
+    public void TheListStartsAtTheTopAndTheWheelScrollsWithinItsRange()
+    {
+        Assert.Equal(1, scroll.VerticalNormalizedPosition, 4);
+
+        ui.Backend.MoveMouse(ui.Screen(0, 0)).Scroll(new Vector2(0, -1));
+        ui.Host.RunScript();
+        Assert.Equal(40, Offset, 3); // one notch down shows 40 units further
+        Assert.Equal(1 - 40 / (820f - 200), scroll.VerticalNormalizedPosition, 4);
+
+        for (var i = 0; i < 30; i++)
+        {
+            ui.Backend.Scroll(new Vector2(0, -1));
+        }
+
+        ui.Host.RunScript();
+        Assert.Equal(0, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(viewport.CanvasBounds.Y, content.CanvasBounds.Y, 3); // the last row rests on the bottom
+
+        scroll.VerticalNormalizedPosition = 1;
+        Assert.Equal(0, Offset, 3);
+        scroll.VerticalNormalizedPosition = 0.5f;
+        Assert.Equal(310, Offset, 3);
+    }
+
+    [Fact]
+    public void DraggingScrollsTheListAndTheRowUnderThePointerIsNotClicked()
+    {
+        ui.Backend.DragMouse(ui.Screen(0, -50), ui.Screen(0, 50), frames: 5);
+        ui.Host.RunScript();
+
+        Assert.Equal(100, Offset, 3);
+        Assert.Empty(clicks);
+
+        // A plain click on a row still clicks it: row 2 now starts 64 below the top of the view.
+        ui.Backend.Click(ui.Screen(0, 100 - 70));
+        ui.Host.RunScript();
+        Assert.Equal(["Row2"], clicks);
+    }
+
+    [Fact]
+    public void AShortListStaysAtTheTopAndALongListShrinkingComesBackIntoRange()
+    {
+        scroll.VerticalNormalizedPosition = 0;
+        Assert.Equal(620, Offset, 3);
+
+        SetRows(4); // 328 tall now: at most 128 above
+        ui.Host.RunFrames(2);
+        Assert.Equal(128, Offset, 3);
+
+        SetRows(1);
+        ui.Host.RunFrames(2);
+        Assert.Equal(0, Offset, 3);
+        ui.Backend.MoveMouse(ui.Screen(0, 0)).Scroll(new Vector2(0, -3));
+        ui.Host.RunScript();
+        Assert.Equal(0, Offset, 3);
+        Assert.Equal(1, scroll.VerticalNormalizedPosition);
+    }
+
+    [Fact]
+    public void RowsOutsideTheViewportAreClippedAndCannotBeHit()
+    {
+        // Row 3 lies from 246 to 328 below the content's top: outside the 200-unit view.
+        var belowView = ui.Screen(0, -100 - 60);
+        Assert.Null(ui.Canvas.Raycast(belowView));
+        Assert.Equal("Row1", ui.Canvas.Raycast(ui.Screen(0, 100 - 90))!.Value.Target.Name);
+
+        var list = ui.Draw();
+        var kinds = list.Commands.ToArray().Select(c => c.Kind).ToList();
+        var push = kinds.IndexOf(DrawCommandKind.PushClip);
+        Assert.Equal(push + 11, kinds.IndexOf(DrawCommandKind.PopClip)); // the ten rows and the viewport's own image inside
+        Assert.Equal(viewport.ScreenBounds, list.Commands[push].Clip);
+    }
+}
