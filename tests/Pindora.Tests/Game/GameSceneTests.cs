@@ -1,0 +1,74 @@
+using System.Numerics;
+using Assets.Scripts;
+using Pindora.Engine;
+
+namespace Pindora.Tests.Game;
+
+/// <summary>The whole game scene as the program builds it, with the design laying the board out.</summary>
+[Collection(GameCollection.Name)]
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly HeadlessBackend backend;
+    private readonly EngineHost host;
+
+    public GameSceneTests()
+    {
+        BoardFixture.ResetStatics();
+        backend = new HeadlessBackend(1f / 64f);
+        host = new EngineHost(backend, new MemorySettingsStore()).Install();
+        GameScene.Build();
+        host.RunFrame();
+        host.RunFrame();
+    }
+
+    public void Dispose() => EngineHost.Uninstall();
+
+    [Theory]
+    [InlineData(1280, 960)]
+    [InlineData(720, 1280)]
+    public void ThePlayerOpensAndPlaysOnTheLaidOutBoard(float width, float height)
+    {
+        backend.RenderSize = backend.ScreenSize = new Vector2(width, height);
+        host.RunFrame();
+        host.RunFrame();
+
+        // Every hole where the layout put it, on screen and apart from the others.
+        var centres = Enumerable.Range(1, 15).Select(BoardFixture.Screen).ToArray();
+        Assert.All(centres, c => Assert.InRange(c.X, 0, width));
+        Assert.All(centres, c => Assert.InRange(c.Y, 0, height));
+        Assert.Equal(15, centres.Distinct().Count());
+
+        Click(centres[0]);
+        Assert.True(GameManager.IsGameStarted);
+        Assert.Equal(32767 - 1, GameManager.Occupancy);
+
+        // Starting the game lays the screen out again (the side panel appears): aim anew.
+        backend.DragMouse(BoardFixture.Screen(4), BoardFixture.Screen(1), frames: 6);
+        Run(60);
+
+        Assert.Equal([(0, 0, 0, 1), (1, 4, 2, 1)], BoardFixture.Log());
+        Assert.Equal(Ball.Rest, GameManager.GetBallByNum(1).Transform.LocalPosition);
+
+        // Click selection: ball 6 over 5 into the empty hole 4.
+        Click(BoardFixture.Screen(6));
+        Click(BoardFixture.Screen(4));
+        Run(60);
+
+        Assert.Equal((2, 6, 5, 4), BoardFixture.Log()[^1]);
+        Assert.Equal(3, GameManager.Score);
+    }
+
+    private void Click(Vector2 at)
+    {
+        backend.Click(at);
+        Run(2);
+    }
+
+    private void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame();
+        }
+    }
+}
