@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Pindora.EndToEnd;
+
+/// <summary>
+/// The built game running as its own process on the test display. It is started with
+/// PINDORA_BOARD_REPORT pointing at a file, where it writes the screen centres of its holes after
+/// each layout, its score text and the time of its first frame with the board drawn.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly string folder;
+
+    private GameProcess(Process process, string folder, string reportPath, Stopwatch sinceStart)
+    {
+        this.process = process;
+        this.folder = folder;
+        ReportPath = reportPath;
+        SinceStart = sinceStart;
+    }
+
+    public string ReportPath { get; }
+
+    /// <summary>Runs from just before the process was started.</summary>
+    public Stopwatch SinceStart { get; }
+
+    public bool HasExited => process.HasExited;
+
+    public string WindowId { get; private set; } = string.Empty;
+
+    /// <summary>Starts the game with a private settings folder, so that stored preferences cannot leak in.</summary>
+    public static GameProcess Start()
+    {
+        var folder = Directory.CreateTempSubdirectory("pindora-e2e-").FullName;
+        var report = Path.Combine(folder, "board.json");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = folder,
+        };
+        info.ArgumentList.Add(GameAssembly());
+        info.Environment["PINDORA_BOARD_REPORT"] = report;
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        var clock = Stopwatch.StartNew();
+        var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return new GameProcess(process, folder, report, clock);
+    }
+
+    /// <summary>Waits for the game's window to be mapped and remembers its id.</summary>
+    public void WaitForWindow(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            ThrowIfExited();
+            var ids = GameShell.Run("xdotool", "search", "--onlyvisible", "--pid", process.Id.ToString(
+                System.Globalization.CultureInfo.InvariantCulture)).Trim();
+            if (ids.Length == 0)
+            {
+                ids = GameShell.Run("xdotool", "search", "--onlyvisible", "--name", "^Pindora$").Trim();
+            }
+
+            if (ids.Length > 0)
+            {
+                WindowId = ids.Split('\n')[^1].Trim();
+                return;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new TimeoutException("The game's window did not appear.");
+    }
+
+    /// <summary>The latest report that satisfies <paramref name="ready"/>, waiting for it.</summary>
+    public GameReport WaitForReport(Func<GameReport, bool> ready, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        GameReport? last = null;
+        while (DateTime.UtcNow < deadline)
+        {
+            ThrowIfExited();
+            last = ReadReport() ?? last;
+            if (last is not null && ready(last))
+            {
+                return last;
+            }
+
+            Thread.Sleep(30);
+        }
+
+        throw new TimeoutException("The game's report did not reach the expected state; last: " +
+            (last is null ? "none" : JsonSerializer.Serialize(last)));
+    }
+
+    public GameReport? ReadReport()
+    {
+        try
+        {
+            var text = File.ReadAllText(ReportPath);
+            return JsonSerializer.Deserialize<GameReport>(text);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        finally
+        {
+            process.Dispose();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private void ThrowIfExited()
+    {
+        if (process.HasExited)
+        {
+            throw new InvalidOperationException($"The game exited with code {process.ExitCode}.");
+        }
+    }
+
+    /// <summary>Pindora.dll of the game built in the same configuration as this test assembly.</summary>
+    private static string GameAssembly()
+    {
+        var here = AppContext.BaseDirectory;
+        var dir = new DirectoryInfo(here);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Pindora.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        if (dir is null)
+        {
+            throw new InvalidOperationException("Pindora.sln not found above " + here);
+        }
+
+        var configuration = here.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
+        var path = Path.Combine(dir.FullName, "src", "Pindora", "bin", configuration, "net10.0", "Pindora.dll");
+        return File.Exists(path) ? path : throw new FileNotFoundException("Build the game first.", path);
+    }
+}

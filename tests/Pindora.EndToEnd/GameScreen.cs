@@ -1,0 +1,91 @@
+using System.Globalization;
+using Pindora.Engine;
+using Pindora.Engine.Raylib;
+
+namespace Pindora.EndToEnd;
+
+/// <summary>
+/// One screenshot of the game's window (taken with ImageMagick's import), read as RGBA, with the
+/// test's one question about it: does a hole show a ball or an empty socket?
+/// </summary>
+public sealed class GameScreen
+{
+    private readonly Texture picture;
+
+    private GameScreen(Texture picture, string png)
+    {
+        this.picture = picture;
+        Png = png;
+    }
+
+    public int Width => picture.Width;
+
+    public int Height => picture.Height;
+
+    /// <summary>Where the PNG of this screenshot was kept, for a person to look at.</summary>
+    public string Png { get; }
+
+    public static string ShotFolder { get; } = Directory.CreateDirectory(
+        Path.Combine(Path.GetTempPath(), "pindora-e2e-shots")).FullName;
+
+    public static GameScreen Capture(string windowId, int width, int height, string name)
+    {
+        var png = Path.Combine(ShotFolder, name + ".png");
+        GameShell.Run("import", "-window", windowId, png);
+        var picture = PngFile.Load(png) ?? throw new InvalidOperationException("Cannot read " + png);
+        if (picture.Width != width || picture.Height != height)
+        {
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture,
+                $"Screenshot {name} is {picture.Width}x{picture.Height}, the game reports {width}x{height}."));
+        }
+
+        return new GameScreen(picture, png);
+    }
+
+    /// <summary>Mean luminance (0..1) of a square patch around a window pixel.</summary>
+    public double Luminance(double x, double y, int radius = 2)
+    {
+        double sum = 0;
+        var count = 0;
+        for (var dy = -radius; dy <= radius; dy++)
+        {
+            for (var dx = -radius; dx <= radius; dx++)
+            {
+                var px = Math.Clamp((int)Math.Round(x) + dx, 0, Width - 1);
+                var py = Math.Clamp((int)Math.Round(y) + dy, 0, Height - 1);
+                var i = (py * Width + px) * 4;
+                var rgba = picture.Pixels;
+                sum += (0.299 * rgba[i] + 0.587 * rgba[i + 1] + 0.114 * rgba[i + 2]) / 255.0;
+                count++;
+            }
+        }
+
+        return sum / count;
+    }
+
+    /// <summary>
+    /// Reads the position off the picture: bit n − 1 set when hole n shows a bright ball. A pearl
+    /// is far lighter than the green socket it sits in, so one threshold between them separates them;
+    /// anything in the murky middle is reported rather than guessed.
+    /// </summary>
+    public int ReadPosition(IReadOnlyList<GameReportHole> holes, out string murky)
+    {
+        var position = 0;
+        var doubtful = new List<string>();
+        foreach (var h in holes)
+        {
+            var l = Luminance(h.X, h.Y);
+            if (l >= 0.5)
+            {
+                position |= 1 << (h.N - 1);
+            }
+            else if (l > 0.38)
+            {
+                doubtful.Add(string.Create(CultureInfo.InvariantCulture, $"hole {h.N} luminance {l:F2}"));
+            }
+        }
+
+        murky = string.Join(", ", doubtful);
+        return position;
+    }
+}
