@@ -69,6 +69,32 @@ public sealed class InputTests
         Assert.True(window.RunUntil(host => !host.Input.GetButton(PointerButton.Left), 3));
     }
 
+    [Fact]
+    public void LosingTheFocusReleasesWhatWasHeld()
+    {
+        Focus();
+        XDoTool.KeyDown("shift");
+        try
+        {
+            Assert.True(window.RunUntil(host => host.Input.GetKey(Key.LeftShift), 3), "shift was not seen held");
+            using var other = new OtherWindow();
+            XDoTool.Focus(other.Id);
+            var releasedWithTheFocus = false;
+            Assert.True(window.RunUntil(host =>
+            {
+                releasedWithTheFocus |= host.Input.GetKeyUp(Key.LeftShift) && !host.Backend.Display.Focused;
+                return !host.Backend.Display.Focused && !host.Input.GetKey(Key.LeftShift);
+            }, 3), "shift was still held after the focus went elsewhere");
+            Assert.True(releasedWithTheFocus, "the release did not come with the focus loss");
+        }
+        finally
+        {
+            XDoTool.KeyUp("shift");
+        }
+
+        Focus();
+    }
+
     private void Focus()
     {
         var id = window.Thread.Invoke(() => window.Backend.X11!.Window);
