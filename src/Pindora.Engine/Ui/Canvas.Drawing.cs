@@ -12,8 +12,17 @@ public sealed partial class Canvas
             return;
         }
 
-        RefreshScreen(renderSize);
-        DrawNode(list, Transform, null, 1f, isRoot: true);
+        // While drawing, the area drawn into is the screen, whatever the platform reports meanwhile.
+        drawingSize = renderSize;
+        try
+        {
+            RefreshScreen(renderSize);
+            DrawNode(list, Transform, null, 1f, isRoot: true);
+        }
+        finally
+        {
+            drawingSize = null;
+        }
     }
 
     private static void DrawNode(DrawList list, Transform t, UiRect? parentRect, float alpha, bool isRoot)

@@ -39,6 +39,8 @@ public sealed partial class Canvas : Component, IOverlayLayer, IPointerRaycaster
     private UiRect? rect;
     [NotCopied]
     private EngineHost? registeredWith;
+    [NotCopied]
+    private Vector2? drawingSize;
 
     /// <summary>Canvases are drawn by ascending order and hit-tested from the highest down.</summary>
     public int SortingOrder
@@ -190,7 +192,7 @@ public sealed partial class Canvas : Component, IOverlayLayer, IPointerRaycaster
     internal void RefreshScreen()
     {
         var host = EngineHost.Current;
-        RefreshScreen(host?.Backend.Display.RenderSize ?? Camera.ScreenSize);
+        RefreshScreen(drawingSize ?? host?.Backend.Display.RenderSize ?? Camera.ScreenSize);
     }
 
     internal void RefreshScreen(Vector2 screenSize)
