@@ -20,7 +20,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
     private readonly RaylibDisplay display;
     private readonly X11Connection? x11;
     private readonly X11PointerImages? nativePointer;
-    private readonly SoftwarePointerImage? softwarePointer;
+    private SoftwarePointerImage? softwarePointer;
     private bool disposed;
 
     private RaylibBackend(RaylibBackendOptions options, RaylibFontMeasurer measurer)
@@ -89,10 +89,10 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
 
     public IFontBackend Fonts => fonts;
 
-    public IPointerImageBackend PointerImages => (IPointerImageBackend?)nativePointer ?? softwarePointer!;
+    public IPointerImageBackend PointerImages => (IPointerImageBackend?)softwarePointer ?? nativePointer!;
 
     /// <summary>True when pointer images are native X11 cursors (otherwise drawn in software).</summary>
-    public bool NativePointerImages => nativePointer is not null;
+    public bool NativePointerImages => softwarePointer is null;
 
     public bool CloseRequested => !disposed && RL.WindowShouldClose();
 
@@ -103,6 +103,26 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
     internal X11PointerImages? NativePointer => nativePointer;
 
     internal X11Connection? X11 => x11;
+
+    /// <summary>Switches to pointer images drawn into the frame (tests use it where native cursors exist).</summary>
+    internal void UseSoftwarePointer(bool on)
+    {
+        if (nativePointer is null)
+        {
+            return;
+        }
+
+        if (on && softwarePointer is null)
+        {
+            nativePointer.SetImage(null, default);
+            softwarePointer = new SoftwarePointerImage();
+        }
+        else if (!on && softwarePointer is not null)
+        {
+            softwarePointer.SetImage(null, default);
+            softwarePointer = null;
+        }
+    }
 
     public void SetTargetFrameRate(int framesPerSecond) => RL.SetTargetFPS(Math.Max(0, framesPerSecond));
 

@@ -69,6 +69,45 @@ public sealed unsafe class PointerImageTests : IDisposable
         Assert.Equal(freed + 2, pointer.CursorsFreed);
     }
 
+    [Fact]
+    public void SoftwareImageIsDrawnLastAtTheMouseWithItsHotSpot()
+    {
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var image = TestScene.Solid(red, 16);
+        var windowId = window.Thread.Invoke(() =>
+        {
+            window.Backend.UseSoftwarePointer(true);
+            window.Backend.PointerImages.SetImage(image, new Vector2(4, 4));
+            return window.Backend.X11!.Window;
+        });
+        try
+        {
+            Assert.False(window.Backend.NativePointerImages);
+            X11Native.XWarpPointer(display, 0, windowId, 0, 0, 0, 0, 300, 200);
+            X11Native.XSync(display, false);
+            Assert.True(window.RunUntil(host => host.Input.MousePosition.X == 300, 3));
+            var height = window.Thread.Invoke(() => window.Backend.Display.RenderSize.Y);
+            var picture = window.Draw(host =>
+            {
+                TestScene.Camera(WindowFixture.Background);
+                // Even an overlay drawn last by the engine lies under the pointer.
+                host.AddOverlay(new OverlayDrawing((list, size) => list.AddQuad(Vector2.Zero, new Vector2(size.X, 0),
+                    size, new Vector2(0, size.Y), new Rect(0, 0, 1, 1), new Color(0.2f, 0.9f, 0.2f), null))
+                { SortingOrder = 1000 });
+            });
+
+            // The image covers window pixels 296..311 across and 196..211 down.
+            Assert.True(picture.Is(300, height - 200, red), picture.Describe(300, height - 200));
+            Assert.True(picture.Is(310, height - 210, red), picture.Describe(310, height - 210));
+            Assert.False(picture.Is(294, height - 200, red), picture.Describe(294, height - 200));
+            Assert.False(picture.Is(313, height - 200, red), picture.Describe(313, height - 200));
+        }
+        finally
+        {
+            window.Thread.Invoke(() => window.Backend.UseSoftwarePointer(false));
+        }
+    }
+
     private CursorShot WaitForCursor(Func<CursorShot, bool> condition)
     {
         var deadline = DateTime.UtcNow.AddSeconds(3);
