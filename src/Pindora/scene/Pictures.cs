@@ -72,28 +72,36 @@ public static class Pictures
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 8 / QuadUnits, "Design/Quad");
     }
 
-    /// <summary>Template picture of a ball's removal image: a red cross.</summary>
+    /// <summary>Template picture of a ball's removal image: a red cross with round ends, 8 units across.</summary>
     public static Sprite RemovalImage()
     {
-        var tex = Draw(32, "RemovalImage", (p, q) =>
+        var tex = Draw(64, "RemovalImage", (p, q) =>
         {
-            var a = MathF.Abs(p - q) / MathF.Sqrt(2f);
-            var b = MathF.Abs(p + q) / MathF.Sqrt(2f);
-            var inside = MathF.Max(MathF.Abs(p), MathF.Abs(q)) < 0.8f && MathF.Min(a, b) < 0.14f;
-            return inside ? new Vector4(0.85f, 0.1f, 0.1f, 1f) : Vector4.Zero;
+            // Distance to the nearer of the two diagonal strokes, each a segment of half-length 0.62.
+            var d = MathF.Min(Segment(p, q, 1f), Segment(p, q, -1f));
+            return d < 0.13f ? new Vector4(0.86f, 0.12f, 0.12f, 1f) : Vector4.Zero;
         });
-        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 32 / 8f, "RemovalImage");
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 64 / 8f, "RemovalImage");
     }
 
-    /// <summary>Template picture of a ball's move image: a light ring.</summary>
+    /// <summary>Template picture of a ball's move image: a thin light ring just inside the ball's rim.</summary>
     public static Sprite MoveImage()
     {
-        var tex = Draw(32, "MoveImage", (p, q) =>
+        var tex = Draw(Side, "MoveImage", (p, q) =>
         {
-            var d = MathF.Sqrt(p * p + q * q);
-            return d is > 0.7f and < 0.9f ? new Vector4(1f, 1f, 1f, 0.8f) : Vector4.Zero;
+            var d = MathF.Sqrt(p * p + q * q) / BallDisc;
+            return d is > 0.9f and < 0.98f ? new Vector4(1f, 0.98f, 0.9f, 0.55f) : Vector4.Zero;
         });
-        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 32 / 12f, "MoveImage");
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), Side / BallUnits, "MoveImage");
+    }
+
+    private static float Segment(float p, float q, float slope)
+    {
+        var len = 0.62f / MathF.Sqrt(2f);
+        var t = Math.Clamp((p + slope * q) / 2f, -len, len);
+        var dx = p - t;
+        var dy = q - slope * t;
+        return MathF.Sqrt(dx * dx + dy * dy);
     }
 
     private static Sprite Ball(string name, Vector3 body, Vector3 warm, Vector3 cool)
@@ -136,29 +144,50 @@ public static class Pictures
     }
 
     /// <summary>
-    /// Fills a square texture by sampling <paramref name="shade"/> at 16 points per texel. The
-    /// function gets coordinates from −1 to 1 across the texture, y up, and returns straight RGBA;
-    /// coverage outside a shape is alpha 0, so the averaged edge is antialiased.
+    /// Fills a square texture from <paramref name="shade"/>, which gets coordinates from −1 to 1
+    /// across the texture, y up, and returns straight RGBA (alpha 0 outside a shape). A texel whose
+    /// four corner samples are all fully covered lies inside the shape, where the shading is smooth:
+    /// their mean is enough. Texels on an edge take 16 samples, so the edge stays antialiased.
+    /// Rows are filled in parallel: this runs while the game starts.
     /// </summary>
     private static Texture Draw(int side, string name, Func<float, float, Vector4> shade)
     {
         var tex = new Texture(side, side, name) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
         var px = tex.Pixels;
-        for (var i = 0; i < side; i++)
+        Parallel.For(0, side, i =>
         {
             for (var j = 0; j < side; j++)
             {
                 var rgb = Vector3.Zero;
                 var a = 0f;
-                for (var k = 0; k < 4; k++)
+                var n = 0;
+                var inside = true;
+                for (var k = 0; k < 4; k += 3)
                 {
-                    for (var l = 0; l < 4; l++)
+                    for (var l = 0; l < 4; l += 3)
                     {
-                        var p = (j + (l + 0.5f) / 4f) / side * 2f - 1f;
-                        var q = 1f - (i + (k + 0.5f) / 4f) / side * 2f;
-                        var c = shade(p, q);
+                        var c = Sample(shade, side, i, j, k, l);
+                        inside &= c.W >= 1f;
                         rgb += new Vector3(c.X, c.Y, c.Z) * c.W;
                         a += c.W;
+                        n++;
+                    }
+                }
+
+                if (!inside)
+                {
+                    rgb = Vector3.Zero;
+                    a = 0f;
+                    n = 0;
+                    for (var k = 0; k < 4; k++)
+                    {
+                        for (var l = 0; l < 4; l++)
+                        {
+                            var c = Sample(shade, side, i, j, k, l);
+                            rgb += new Vector3(c.X, c.Y, c.Z) * c.W;
+                            a += c.W;
+                            n++;
+                        }
                     }
                 }
 
@@ -171,12 +200,19 @@ public static class Pictures
                 px[o] = ToByte(rgb.X);
                 px[o + 1] = ToByte(rgb.Y);
                 px[o + 2] = ToByte(rgb.Z);
-                px[o + 3] = ToByte(a / 16f);
+                px[o + 3] = ToByte(a / n);
             }
-        }
+        });
 
         tex.Apply();
         return tex;
+    }
+
+    private static Vector4 Sample(Func<float, float, Vector4> shade, int side, int i, int j, int k, int l)
+    {
+        var p = (j + (l + 0.5f) / 4f) / side * 2f - 1f;
+        var q = 1f - (i + (k + 0.5f) / 4f) / side * 2f;
+        return shade(p, q);
     }
 
     private static float Smooth(float e0, float e1, float x)
