@@ -182,6 +182,36 @@ public sealed class GameMoveTests
         Assert.Equal(legal, GameManager.IsDropCell(BoardFixture.Cell(target), ball));
     }
 
+    public static TheoryData<int[], int, int, bool, int, int, bool> Crossings => new()
+    {
+        // Ball 4 over 2 into the empty hole 1.
+        { [1], 4, 2, true, 1, 2, true },
+        // A crossed hole without a ball, or a jump into a filled hole, crosses nothing.
+        { [1, 2], 4, 2, false, 1, 2, false },
+        { [6], 4, 2, false, 1, 2, true },
+        // Ball 4 over 5 into 6; a hole off the ball's jump lines has no crossed hole.
+        { [6], 4, 5, true, 6, 5, true },
+        { [9], 4, 5, false, 9, -1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crossings))]
+    public void CrossedHolesAreFoundOnTheBallsJumpLines(
+        int[] empty, int source, int crossed, bool crossing, int target, int crossedTowardsTarget, bool movable)
+    {
+        using var game = new BoardFixture();
+        foreach (var hole in empty)
+        {
+            GameManager.DestroyBallByCellNum(hole);
+        }
+
+        var ball = GameManager.GetBallByNum(source);
+
+        Assert.Equal(crossing, GameManager.IsCrossCell(BoardFixture.Cell(crossed), ball));
+        Assert.Equal(crossedTowardsTarget, GameManager.GetCrosCellNum(ball, BoardFixture.Cell(target)));
+        Assert.Equal(movable, GameManager.CanMoveBall(ball));
+    }
+
     public static TheoryData<string, string> RequestsDuringAFlight
     {
         get
