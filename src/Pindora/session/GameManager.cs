@@ -78,6 +78,9 @@ public static partial class GameManager
 
     public static bool IsReverse => GameRules.IsReverse(Mode);
 
+    /// <summary>The running game has been helped (coach, hints or recovery) and will not be recorded.</summary>
+    public static bool IsAssisted => demonstration;
+
     public static int OpeningHole => _gameNumber;
 
     /// <summary>The board object; setting it builds a full board that waits for an opening.</summary>

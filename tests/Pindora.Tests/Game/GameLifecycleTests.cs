@@ -162,7 +162,7 @@ public sealed class GameLifecycleTests
         Assert.Equal(32767 - 1, GameManager.Occupancy);
         Assert.Equal([(0, 0, 0, 1)], BoardFixture.Log());
         Assert.Equal(2, GameManager.sessionGame);
-        Assert.False(GameManager.demonstration);
+        Assert.False(GameManager.IsAssisted);
         Assert.Equal("Game #2     Score: 1", game.ScoreText.Text);
         Assert.All(BoardFixture.Balls(), n => Assert.Equal("Ball" + n, GameManager.GetBallByNum(n).Name));
     }
@@ -205,7 +205,7 @@ public sealed class GameLifecycleTests
 
         game.Open(1);
 
-        Assert.True(GameManager.demonstration);
+        Assert.True(GameManager.IsAssisted);
         Assert.False(GameManager.assistanceBeforeOpening);
         Assert.Equal("Game #0     Score: 1", game.ScoreText.Text);
         Assert.Equal(1, SessionHistory.BeginGame());
