@@ -38,7 +38,8 @@ public sealed partial class RaylibBackend
                         textures.Bind(command.Texture));
                     break;
                 case DrawCommandKind.Text:
-                    UseMaterial(null, null);
+                    // A text material's shader samples the glyph atlas as texture0 (white, with coverage in alpha).
+                    UseMaterial(command.Material, command.Properties);
                     DrawText(command);
                     break;
                 case DrawCommandKind.PushClip:

@@ -52,6 +52,57 @@ public sealed class TextDrawingTests
     }
 
     [Fact]
+    public void ATextMaterialShadesTheGlyphs()
+    {
+        var green = new Color(0.1f, 0.8f, 0.2f);
+        var material = new Material("Test/Tint");
+        material.SetColor("_TintColor", green);
+        material.SetFloat("_Amount", 1);
+        const string text = "IIII";
+        var picture = window.Draw(host =>
+        {
+            TestScene.Camera(WindowFixture.Background);
+            host.AddOverlay(new OverlayDrawing((list, _) => list.Add(new DrawCommand
+            {
+                Kind = DrawCommandKind.Text,
+                Text = text,
+                TextLength = text.Length,
+                Position = new Vector2(100, 100),
+                FontStyle = FontStyle.Bold,
+                FontSize = 80,
+                Color = Ink,
+                Material = material,
+            })));
+        });
+
+        var stems = 0;
+        for (var x = 100; x < 300; x++)
+        {
+            stems += picture.Is(x, 130, green, 10) ? 1 : 0;
+        }
+
+        Assert.True(stems > 20, $"only {stems} green pixels across the letters");
+        Assert.Equal(0, picture.CountDifferent(new Rect(100, 125, 200, 10), WindowFixture.Background, 24) -
+                        CountNear(picture, new Rect(100, 125, 200, 10), green));
+
+        static int CountNear(ScreenPicture picture, Rect area, Color colour)
+        {
+            var count = 0;
+            for (var y = (int)area.Y; y < area.YMax; y++)
+            {
+                for (var x = (int)area.X; x < area.XMax; x++)
+                {
+                    // Glyph edges blend green into the background; fully covered pixels are green.
+                    var (r, g, b) = picture.At(x, y);
+                    count += !picture.Is(x, y, WindowFixture.Background, 24) && g > r && g > b ? 1 : 0;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    [Fact]
     public void CharactersBeyondAsciiAreDrawnAsThemselvesNotAsQuestionMarks()
     {
         string[] texts = ["?", "·", "—", "é", "▶", "…"];
