@@ -30,7 +30,7 @@ public static class Program
         using (backend)
         {
             var host = new EngineHost(backend, settings, args).Install();
-            RegisterResources(host.Resources, backend);
+            RegisterResources(host.Resources, backend.ReadAsset);
             GameScene.Build();
             var report = BoardReport.FromEnvironment();
             while (!host.QuitRequested && !backend.CloseRequested)
@@ -44,7 +44,8 @@ public static class Program
         }
     }
 
-    private static void RegisterResources(ResourceStore resources, RaylibBackend backend)
+    /// <summary>The assets the scene loads by name: shader-backed materials, the quad sprite, and texts read lazily.</summary>
+    internal static void RegisterResources(ResourceStore resources, Func<string, string?> readAsset)
     {
         foreach (var name in MaterialNames)
         {
@@ -54,6 +55,6 @@ public static class Program
         resources.AddSprite("Design/Quad", Pictures.Quad());
 
         // Text resources are files under assets/, named like the resource: "Design/Help" is assets/Design/Help.txt.
-        resources.TextLoader = name => backend.ReadAsset(name + ".txt");
+        resources.TextLoader = name => readAsset(name + ".txt");
     }
 }
