@@ -96,12 +96,12 @@ public sealed partial class RaylibBackend
             program.Forget();
         }
 
-        if (program.NeedsUpdate(material!, block))
+        if (program.Prepare(material!, block))
         {
             // Uniforms apply to everything still queued in the batch: draw that first.
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableShader(program.Shader.Id);
-            program.Apply(material!, block, textures);
+            program.Commit(material!, textures);
         }
     }
 

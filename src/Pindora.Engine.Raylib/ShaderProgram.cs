@@ -5,26 +5,30 @@ using RL = Raylib_cs.Raylib;
 namespace Pindora.Engine.Raylib;
 
 /// <summary>
-/// A loaded shader and the uniforms a material sends to it. Every draw sends the material's values
-/// and then the property block's (so the block wins), by name: colours and vectors as vec4, floats
-/// as float, an enabled keyword K as the float uniform K set to 1 (0 when disabled), and the
-/// material's main texture as the sampler "_MainTex". A uniform that the previous draw set and this
-/// one does not is put back to zero, because uniforms live in the program that all materials of
-/// this shader share.
+/// A loaded shader and the uniforms materials send to it. A draw sends the material's values and
+/// then the property block's (so the block wins), by name: colours and vectors as vec4, floats as
+/// float, an enabled keyword K as the float uniform K set to 1 (0 when disabled), and the
+/// material's main texture as the sampler "_MainTex". A uniform that the previous draw set and
+/// this one does not goes back to zero, because uniforms live in the program that every material
+/// of this shader shares. Values equal to what the program already holds are not sent again, so
+/// renderers with separate but equal property blocks share one batch.
 /// </summary>
 internal sealed unsafe class ShaderProgram : IDisposable
 {
     private const string KeywordPrefix = "__keyword_";
     private readonly Dictionary<string, int> locations = [];
-    private readonly Dictionary<int, (int Stamp, bool Vector)> touched = [];
-    private readonly List<int> stale = [];
     private readonly Dictionary<string, string> keywordNames = [];
-    private int stamp;
+
+    // Per uniform location: the value the program holds, and the value this draw wants.
+    private readonly Dictionary<int, (Vector4 Value, bool Vector)> current = [];
+    private readonly Dictionary<int, (Vector4 Value, bool Vector)> wanted = [];
+    private readonly List<int> stale = [];
     private Material? lastMaterial;
     private PropertyBlock? lastBlock;
     private int lastMaterialVersion;
     private int lastBlockVersion;
-    private Texture? lastMainTexture;
+    private Texture? boundMainTexture;
+    private bool samplerBound;
 
     public ShaderProgram(string name, Shader shader)
     {
@@ -36,38 +40,81 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public Shader Shader { get; private set; }
 
-    /// <summary>Whether drawing this material and block needs the uniforms sent again.</summary>
-    public bool NeedsUpdate(Material material, PropertyBlock? block) =>
-        !ReferenceEquals(material, lastMaterial) || material.Version != lastMaterialVersion ||
-        !ReferenceEquals(block, lastBlock) || (block is not null && block.Version != lastBlockVersion) ||
-        !ReferenceEquals(material.MainTexture, lastMainTexture);
+    /// <summary>Uniform values sent so far (for tests and diagnostics).</summary>
+    public int UniformsSent { get; private set; }
 
-    /// <summary>Forgets what was sent, e.g. after a flush dropped the texture sampler.</summary>
-    public void Forget() => lastMaterial = null;
-
-    /// <summary>Sends the values; the shader must be the active one and the batch flushed.</summary>
-    public void Apply(Material material, PropertyBlock? block, TextureCache textures)
+    /// <summary>A flush unbinds extra samplers: the main texture must be bound again before the next draw.</summary>
+    public void Forget()
     {
-        stamp++;
-        Send(material);
-        if (block is not null)
+        samplerBound = false;
+        lastMaterial = null;
+    }
+
+    /// <summary>
+    /// Works out the values this draw needs. True when any differs from what the program holds:
+    /// the caller then draws what is queued (it was queued with the old values), makes the shader
+    /// current and calls <see cref="Commit"/>.
+    /// </summary>
+    public bool Prepare(Material material, PropertyBlock? block)
+    {
+        if (ReferenceEquals(material, lastMaterial) && material.Version == lastMaterialVersion &&
+            ReferenceEquals(block, lastBlock) && (block is null || block.Version == lastBlockVersion) &&
+            (material.MainTexture is null || (samplerBound && ReferenceEquals(material.MainTexture, boundMainTexture))))
         {
-            Send(block);
+            return false;
         }
 
-        if (material.MainTexture is { } main)
+        wanted.Clear();
+        Collect(material);
+        if (block is not null)
         {
-            var loc = Location("_MainTex");
-            if (loc >= 0)
+            Collect(block);
+        }
+
+        lastMaterial = material;
+        lastMaterialVersion = material.Version;
+        lastBlock = block;
+        lastBlockVersion = block?.Version ?? 0;
+        if (material.MainTexture is not null && (!samplerBound || !ReferenceEquals(material.MainTexture, boundMainTexture)))
+        {
+            return true;
+        }
+
+        foreach (var (loc, want) in wanted)
+        {
+            if (!current.TryGetValue(loc, out var have) || have != want)
             {
-                Rlgl.SetUniformSampler(loc, textures.Bind(main));
+                return true;
+            }
+        }
+
+        foreach (var (loc, have) in current)
+        {
+            if (!wanted.ContainsKey(loc) && have.Value != Vector4.Zero)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Sends what <see cref="Prepare"/> found changed; the shader must be the current program.</summary>
+    public void Commit(Material material, TextureCache textures)
+    {
+        foreach (var (loc, want) in wanted)
+        {
+            if (!current.TryGetValue(loc, out var have) || have != want)
+            {
+                Send(loc, want);
+                current[loc] = want;
             }
         }
 
         stale.Clear();
-        foreach (var (loc, entry) in touched)
+        foreach (var (loc, have) in current)
         {
-            if (entry.Stamp != stamp)
+            if (!wanted.ContainsKey(loc) && have.Value != Vector4.Zero)
             {
                 stale.Add(loc);
             }
@@ -75,23 +122,23 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
         foreach (var loc in stale)
         {
-            if (touched[loc].Vector)
-            {
-                SetVec4(loc, Vector4.Zero);
-            }
-            else
-            {
-                SetFloat(loc, 0);
-            }
-
-            touched.Remove(loc);
+            var zero = (Vector4.Zero, current[loc].Vector);
+            Send(loc, zero);
+            current[loc] = zero;
         }
 
-        lastMaterial = material;
-        lastMaterialVersion = material.Version;
-        lastBlock = block;
-        lastBlockVersion = block?.Version ?? 0;
-        lastMainTexture = material.MainTexture;
+        boundMainTexture = material.MainTexture;
+        samplerBound = false;
+        if (material.MainTexture is { } main)
+        {
+            var loc = Location("_MainTex");
+            if (loc >= 0)
+            {
+                Rlgl.SetUniformSampler(loc, textures.Bind(main));
+            }
+
+            samplerBound = true;
+        }
     }
 
     public void Dispose()
@@ -103,14 +150,14 @@ internal sealed unsafe class ShaderProgram : IDisposable
         }
     }
 
-    private void Send(MaterialProperties values)
+    private void Collect(MaterialProperties values)
     {
         // The concrete dictionaries enumerate without allocating.
         if (values.Colors is Dictionary<string, Color> colors)
         {
             foreach (var (name, c) in colors)
             {
-                SetVector(name, new Vector4(c.R, c.G, c.B, c.A));
+                Want(name, new Vector4(c.R, c.G, c.B, c.A), true);
             }
         }
 
@@ -118,7 +165,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         {
             foreach (var (name, v) in vectors)
             {
-                SetVector(name, v);
+                Want(name, v, true);
             }
         }
 
@@ -126,31 +173,35 @@ internal sealed unsafe class ShaderProgram : IDisposable
         {
             foreach (var (name, f) in floats)
             {
-                var loc = Location(name.StartsWith(KeywordPrefix, StringComparison.Ordinal) ? KeywordName(name) : name);
-                if (loc >= 0)
-                {
-                    SetFloat(loc, f);
-                    touched[loc] = (stamp, false);
-                }
+                Want(name.StartsWith(KeywordPrefix, StringComparison.Ordinal) ? KeywordName(name) : name,
+                    new Vector4(f, 0, 0, 0), false);
             }
         }
     }
 
-    private void SetVector(string name, Vector4 value)
+    private void Want(string name, Vector4 value, bool vector)
     {
         var loc = Location(name);
         if (loc >= 0)
         {
-            SetVec4(loc, value);
-            touched[loc] = (stamp, true);
+            wanted[loc] = (value, vector);
         }
     }
 
-    private static void SetVec4(int loc, Vector4 value) =>
-        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+    private void Send(int loc, (Vector4 Value, bool Vector) value)
+    {
+        var v = value.Value;
+        if (value.Vector)
+        {
+            Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        else
+        {
+            Rlgl.SetUniform(loc, &v.X, (int)ShaderUniformDataType.Float, 1);
+        }
 
-    private static void SetFloat(int loc, float value) =>
-        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
+        UniformsSent++;
+    }
 
     private string KeywordName(string stored)
     {

@@ -82,6 +82,34 @@ public sealed class MaterialDrawingTests
     }
 
     [Theory]
+    [InlineData(true, 0)] // separate blocks with equal values: nothing to send again
+    [InlineData(false, 20)] // a different tint per sprite: each one sends its colour
+    public void EqualValuesInSeparateBlocksAreNotSentAgain(bool equal, int expectedPerFrame)
+    {
+        var sent = new List<int>();
+        window.Draw(host =>
+        {
+            TestScene.Camera(WindowFixture.Background);
+            var material = new Material("Test/Tint");
+            material.SetFloat("_Amount", 1);
+            for (var i = 0; i < 20; i++)
+            {
+                var sprite = TestScene.Sprite("S" + i, TestScene.Solid(Grey), new Vector2(-5 + i * 0.5f, 0), 0.4f, i, material);
+                var block = new PropertyBlock();
+                block.SetColor("_TintColor", equal ? Green : new Color(i / 20f, 0.5f, 0.5f));
+                sprite.SetPropertyBlock(block);
+            }
+
+            var program = window.Backend.Shaders.Get("Test/Tint")!;
+            host.AddOverlay(new OverlayDrawing((_, _) => sent.Add(program.UniformsSent)));
+        }, frames: 4);
+
+        // The overlay runs while each frame is built, so differences are the previous frames' sends.
+        Assert.Equal(expectedPerFrame, sent[^1] - sent[^2]);
+        Assert.Equal(expectedPerFrame, sent[^2] - sent[^3]);
+    }
+
+    [Theory]
     [InlineData("Test/Broken")]
     [InlineData("Test/NoSuchShader")]
     public void AShaderThatCannotBeUsedIsReportedOnceAndDrawnPlain(string shaderName)
