@@ -78,7 +78,7 @@ public sealed class InputTests
         {
             Assert.True(window.RunUntil(host => host.Input.GetKey(Key.LeftShift), 3), "shift was not seen held");
             using var other = new OtherWindow();
-            XDoTool.Focus(other.Id);
+            XDoTool.Activate(other.Id);
             var releasedWithTheFocus = false;
             Assert.True(window.RunUntil(host =>
             {
@@ -98,7 +98,7 @@ public sealed class InputTests
     private void Focus()
     {
         var id = window.Thread.Invoke(() => window.Backend.X11!.Window);
-        XDoTool.Focus(id);
+        XDoTool.Activate(id);
         Assert.True(window.RunUntil(host => host.Backend.Display.Focused, 3), "the window did not get the focus");
     }
 

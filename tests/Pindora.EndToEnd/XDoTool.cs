@@ -56,6 +56,27 @@ public static class XDoTool
     /// <summary>Gives the keyboard focus to the window with this X id.</summary>
     public static void Focus(ulong window) => Run("windowfocus", "--sync", window.ToString());
 
+    /// <summary>
+    /// Raises and focuses a window through the window manager, retrying while the window manager
+    /// has not mapped it yet (a window just created is not viewable for a moment).
+    /// </summary>
+    public static void Activate(ulong window, double seconds = 3)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            try
+            {
+                Run("windowactivate", "--sync", window.ToString());
+                return;
+            }
+            catch (InvalidOperationException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
     /// <summary>Ids of the visible windows whose title matches the pattern.</summary>
     public static IReadOnlyList<ulong> FindWindows(string titlePattern) =>
         [.. Exec("xdotool", allowFailure: true, "search", "--onlyvisible", "--name", titlePattern)
