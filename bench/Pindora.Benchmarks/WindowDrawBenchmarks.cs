@@ -9,9 +9,10 @@ namespace Pindora.Benchmarks;
 /// <summary>
 /// Whole frames through the real raylib window (run under a display, e.g. scripts/with-display.sh),
 /// fullscreen at the monitor's size, without vertical sync or a frame-rate cap: a blank frame
-/// against one with 100 sprites that each draw with a shader and their own property values
-/// (so each one changes uniforms and costs a batch flush). The goal: the shaded frame costs at
-/// most twice the blank one.
+/// against one with 100 sprites that draw with a shader. With <see cref="DistinctValues"/> each
+/// sprite has its own property values (each one changes uniforms and costs a batch flush, the
+/// worst case); without, they share equal values and differ by vertex tint, as the board's balls
+/// do. The goal: the shaded frame costs at most twice the blank one.
 /// </summary>
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 15)]
 public class WindowDrawBenchmarks
@@ -26,6 +27,9 @@ public class WindowDrawBenchmarks
     /// <summary>4× multisampling makes every pixel cost more under a software renderer.</summary>
     [Params(true, false)]
     public bool Antialiasing { get; set; }
+
+    [Params(true, false)]
+    public bool DistinctValues { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -72,7 +76,17 @@ public class WindowDrawBenchmarks
             renderer.Sprite = sprite;
             renderer.SharedMaterial = material;
             renderer.SortingOrder = i;
-            block.SetColor("_TintColor", new Color(i / 100f, 1 - i / 100f, 0.5f));
+            var tint = new Color(i / 100f, 1 - i / 100f, 0.5f);
+            if (DistinctValues)
+            {
+                block.SetColor("_TintColor", tint);
+            }
+            else
+            {
+                block.SetColor("_TintColor", new Color(0.5f, 0.5f, 0.5f));
+                renderer.Color = tint;
+            }
+
             renderer.SetPropertyBlock(block);
             sprites.Add(obj);
         }
