@@ -40,6 +40,17 @@ public sealed class Mesh
         Indices.Add(c);
     }
 
+    /// <summary>A new mesh with the same vertices, colours, coordinates and triangles.</summary>
+    public Mesh Copy()
+    {
+        var copy = new Mesh();
+        copy.Vertices.AddRange(Vertices);
+        copy.Colors.AddRange(Colors);
+        copy.Uvs.AddRange(Uvs);
+        copy.Indices.AddRange(Indices);
+        return copy;
+    }
+
     /// <summary>Call after filling so that caches notice the change.</summary>
     public void MarkChanged() => Version++;
 }

@@ -12,7 +12,8 @@ public sealed partial class SceneObject
     /// Copies a template and its subtree, with every component and its field values, under
     /// <paramref name="parent"/> (a root when null). The copy keeps the template's local position,
     /// rotation and scale. References to objects and components inside the template's subtree are
-    /// redirected to their copies; other references (sprites, materials) are shared. Components of
+    /// redirected to their copies; lists, arrays, meshes and per-renderer values are copied; other
+    /// references (sprites, textures, materials: assets) are shared. Components of
     /// the copy awake and enable once the whole copy is in place, parents first.
     /// </summary>
     public static SceneObject Instantiate(SceneObject template, Transform? parent = null)
@@ -88,6 +89,13 @@ public sealed partial class SceneObject
                 return null;
             case SceneObject or Pindora.Engine.Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case PropertyBlock block:
+                // Per-renderer values belong to the renderer: a copy gets its own.
+                var blockCopy = new PropertyBlock();
+                blockCopy.CopyFrom(block);
+                return blockCopy;
+            case Mesh mesh:
+                return mesh.Copy();
             case Array array:
                 var arrayCopy = (Array)array.Clone();
                 if (IsRemappable(array.GetType().GetElementType()!))

@@ -112,6 +112,30 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOwnsItsMeshAndPerRendererValuesButSharesItsAssets()
+    {
+        var template = new SceneObject("Icon");
+        var material = new Material("Test/Tint");
+        var meshRenderer = template.AddComponent<MeshRenderer>();
+        meshRenderer.SharedMaterial = material;
+        meshRenderer.Mesh.AddTriangle(meshRenderer.Mesh.AddVertex(Vector3.Zero, Color.White),
+            meshRenderer.Mesh.AddVertex(Vector3.UnitX, Color.White), meshRenderer.Mesh.AddVertex(Vector3.UnitY, Color.White));
+        var image = template.AddComponent<Image>();
+        image.Properties = new PropertyBlock();
+        image.Properties.SetFloat("_HintPhase", 0.25f);
+
+        var copy = SceneObject.Instantiate(template);
+        var copiedMesh = copy.GetComponent<MeshRenderer>()!;
+        var copiedImage = copy.GetComponent<Image>()!;
+        copiedMesh.Mesh.Clear();
+        copiedImage.Properties!.SetFloat("_HintPhase", 0.75f);
+
+        Assert.Equal(3, meshRenderer.Mesh.Indices.Count);
+        Assert.Equal(0.25f, image.Properties.GetFloat("_HintPhase"));
+        Assert.Same(material, copiedMesh.SharedMaterial);
+    }
+
+    [Fact]
     public void ADisabledComponentStaysDisabledInTheCopy()
     {
         var template = new SceneObject("T");
