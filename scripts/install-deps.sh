@@ -1,9 +1,17 @@
 #!/usr/bin/env bash
-# Installs the Debian packages that the window, the end-to-end tests and the screenshots need.
-# Safe to run again: apt-get skips what is already there.
+# Installs the Debian packages the game needs to open its window (--runtime), or those plus what
+# the end-to-end tests and screenshots need (the default). Safe to run again: only what is
+# missing is installed. Needs root or sudo when something is missing.
 set -euo pipefail
-pkgs=(xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri libxcursor1 libxrandr2 libxinerama1 libxi6
-      openbox fonts-dejavu-core fontconfig x11-utils xdotool imagemagick)
+runtime=(libgl1 libglx-mesa0 libgl1-mesa-dri libxcursor1 libxrandr2 libxinerama1 libxi6
+         fonts-dejavu-core fontconfig)
+testing=(xvfb xauth openbox x11-utils xdotool imagemagick)
+pkgs=("${runtime[@]}")
+if [ "${1:-}" != "--runtime" ]; then pkgs+=("${testing[@]}"); fi
+if ! command -v dpkg-query >/dev/null 2>&1; then
+  echo "Not a Debian-like system: install the equivalents of ${pkgs[*]} yourself." >&2
+  exit 0
+fi
 missing=()
 for p in "${pkgs[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing+=("$p")
