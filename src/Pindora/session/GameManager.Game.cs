@@ -107,6 +107,9 @@ public static partial class GameManager
             completed = false;
             StartTimer();
             SetScoreText(Score, true);
+
+            // The game is running again, so the balls that were no legal opening must wake up.
+            DesignHooks.RefreshOpeningBalls?.Invoke();
         }
         else
         {

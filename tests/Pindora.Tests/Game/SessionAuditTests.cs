@@ -1,0 +1,86 @@
+using Assets.Scripts;
+
+namespace Pindora.Tests.Game;
+
+/// <summary>
+/// The order in which the session calls the design and the assistant, traced through their
+/// hooks: what the opening-ball marks, the mode label and the hints see at each step of a game's life.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class SessionAuditTests
+{
+    [Fact]
+    public void ChangingTheGameAndOpeningItCallTheDesignAndAssistantInOrder()
+    {
+        using var game = new BoardFixture();
+        var trace = Trace();
+
+        game.Select(SolitaireMode.Classic, TriangularBoard.Light);
+        Assert.Equal(["Coach False", "Reset", "Activity", "Marks False", "Layout", "ModeName"], trace);
+
+        // The current pair and an unsupported one leave everything alone.
+        trace.Clear();
+        GameManager.SelectGameMode(SolitaireMode.Classic, TriangularBoard.Light);
+        GameManager.SelectGameMode(SolitaireMode.Centre, TriangularBoard.Light);
+        Assert.Empty(trace);
+
+        GameManager.StartGameAt(2, false);
+        Assert.Equal(["Reset", "Marks True", "Activity"], trace);
+
+        trace.Clear();
+        GameManager.StepBackward(false, 0.55f, 4.3f);
+        Assert.Equal(["Activity", "Marks False", "Activity"], trace);
+    }
+
+    public static TheoryData<string> ReplayRoutes => new() { "pick the same ball", "redo" };
+
+    // Before the opening only the legal openings are active; a replayed opening starts the game,
+    // so every ball must become active again, exactly as for a new game.
+    [Theory]
+    [MemberData(nameof(ReplayRoutes))]
+    public void AReplayedOpeningRefreshesTheOpeningMarksAsTheGameStarts(string route)
+    {
+        using var game = new BoardFixture();
+        game.Select(SolitaireMode.Classic, TriangularBoard.Light);
+        GameManager.StartGameAt(2, false);
+        game.PlayByClicks([new SolitaireJump(7, 4, 2)]);
+        GameManager.StepBackward(false, 0.55f, 4.3f);
+        game.Settle();
+        GameManager.StepBackward(false, 0.55f, 4.3f);
+        Assert.True(GameManager.HasOpeningRedo);
+        var trace = Trace();
+
+        if (route == "redo")
+        {
+            GameManager.StepForward();
+        }
+        else
+        {
+            GameManager.StartGameAt(2, false);
+        }
+
+        Assert.True(GameManager.IsGameStarted);
+        Assert.Equal(1, GameManager.sessionGame);
+        Assert.Equal([(0, 0, 0, 2), (1, 7, 4, 2)], BoardFixture.Log());
+        Assert.DoesNotContain("Reset", trace);
+        Assert.Equal(["Marks True", "Activity"], trace.TakeLast(2));
+    }
+
+    /// <summary>Records every design and assistant call the session makes, keeping the fixture's hole placement.</summary>
+    private static List<string> Trace()
+    {
+        var trace = new List<string>();
+        var place = DesignHooks.Layout;
+        DesignHooks.Layout = () =>
+        {
+            trace.Add("Layout");
+            place?.Invoke();
+        };
+        DesignHooks.RefreshModeName = () => trace.Add("ModeName");
+        DesignHooks.RefreshOpeningBalls = () => trace.Add("Marks " + GameManager.IsGameStarted);
+        DesignHooks.SetCoachPlayerVisible = visible => trace.Add("Coach " + visible);
+        AssistanceHooks.ResetForNewGame = () => trace.Add("Reset");
+        AssistanceHooks.NotifyActivity = () => trace.Add("Activity");
+        return trace;
+    }
+}
