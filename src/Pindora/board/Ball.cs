@@ -309,8 +309,16 @@ public sealed class Ball : Component,
     public void OnPointerUp(PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (e.Button != PointerButton.Left || InputBlocked)
+        if (e.Button != PointerButton.Left)
         {
+            return;
+        }
+
+        if (InputBlocked)
+        {
+            // Another ball's flight, a panel or the coach began under the held ball: no move, but
+            // the ball must not stay hanging where the pointer let go.
+            LetGo();
             return;
         }
 
@@ -430,11 +438,32 @@ public sealed class Ball : Component,
         Feedback?.Hold();
     }
 
+    /// <summary>Ends a press or drag that cannot become a move: the ball rests in its hole at once, no flight.</summary>
+    private void LetGo()
+    {
+        if (moving || !(pressed || dragging))
+        {
+            return;
+        }
+
+        pressed = false;
+        dragging = false;
+        ClearHighlight();
+        Feedback?.ResetFeedback();
+        Transform.LocalPosition = Rest;
+    }
+
     private void Release(PointerEventData e)
     {
         AssistanceHooks.NotifyActivity?.Invoke();
         if (!GameManager.IsGameStarted)
         {
+            // Only an undone opening under a dragged ball gets here with a drag: end it at rest.
+            if (dragging)
+            {
+                LetGo();
+            }
+
             var hole = GameManager.GetObjectNum(GameManager.GetCellByBall(SceneObject));
             if (GameManager.CanChooseOpening(hole))
             {
