@@ -66,6 +66,40 @@ public sealed class SessionAuditTests
         Assert.Equal(["Marks True", "Activity"], trace.TakeLast(2));
     }
 
+    // In reverse the score counts balls, and the win is the last empty hole: taking the last jump
+    // back withdraws the recorded win, and redoing it records it again with the clock run on.
+    [Fact]
+    public void AReverseWinTakenBackAndRedoneIsRecordedAgainWithTheLongerTime()
+    {
+        using var game = new BoardFixture();
+        var board = TriangularBoard.Light;
+        game.Select(SolitaireMode.Reverse, board);
+        var line = Lines.ToDeadEnd(board, SolitaireMode.Reverse, 2, s => GameRules.IsGoal(s, SolitaireMode.Reverse, 2, board));
+        game.Open(2);
+        game.PlayByClicks(line);
+        var won = Assert.Single(SessionHistory.Games);
+        Assert.Equal((9, true), (won.Score, won.Won));
+
+        GameManager.StepBackward(false, 0.55f, 4.3f);
+        game.Settle();
+
+        Assert.Empty(SessionHistory.Games);
+        Assert.Equal("Game #1     Score: 8", game.ScoreText.Text);
+        Assert.False(game.ResultPanel.ActiveSelf);
+        Assert.True(GameManager.CanRedo);
+
+        game.Backend.AdvanceClock(3);
+        game.Frames(1);
+        GameManager.StepForward();
+        game.Settle();
+
+        var again = Assert.Single(SessionHistory.Games);
+        Assert.Equal((1, 9, true), (again.Game, again.Score, again.Won));
+        Assert.True(again.Time - won.Time >= TimeSpan.FromSeconds(3));
+        Assert.Equal(line.Count + 1, GameManager._gameMoves.Count);
+        Assert.Equal("Congratulations!\r\nYou Won!", game.ScoreText.Text);
+    }
+
     /// <summary>Records every design and assistant call the session makes, keeping the fixture's hole placement.</summary>
     private static List<string> Trace()
     {
