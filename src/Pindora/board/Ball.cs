@@ -458,11 +458,8 @@ public sealed class Ball : Component,
         AssistanceHooks.NotifyActivity?.Invoke();
         if (!GameManager.IsGameStarted)
         {
-            // Only an undone opening under a dragged ball gets here with a drag: end it at rest.
-            if (dragging)
-            {
-                LetGo();
-            }
+            // Only an opening undone under a held ball gets here with a press or drag: end it at rest.
+            LetGo();
 
             var hole = GameManager.GetObjectNum(GameManager.GetCellByBall(SceneObject));
             if (GameManager.CanChooseOpening(hole))
