@@ -50,10 +50,16 @@ public partial class SolitaireDesign
             return;
         }
 
-        // 1. What the layout depends on.
+        // 1. What the layout depends on. A window of no size (minimised on some systems) has
+        // nothing to arrange; keep the last layout until it comes back.
         var a = camera.Aspect;
         var size = canvas.Size;
         float w = size.X, h = size.Y;
+        if (!(w > 0 && h > 0 && a > 0 && float.IsFinite(a)))
+        {
+            return;
+        }
+
         lastAspect = a;
         lastCanvasSize = size;
         lastGameStarted = GameManager.IsGameStarted;

@@ -309,6 +309,25 @@ public sealed class BoardInputAuditTests
         Assert.Equal(new Vector3(0.1f, 0.1f, 1f), SolitaireDesign.Instance!.Transform.LocalScale);
     }
 
+    [Fact]
+    public void AMinimisedWindowOfNoSizeKeepsTheLastLayoutUntilItComesBack()
+    {
+        using var scene = new LaidOutScene(1280, 960);
+        var design = SolitaireDesign.Instance!;
+        var scale = design.Transform.LocalScale;
+        var position = design.Transform.Position;
+
+        scene.Backend.ScreenSize = scene.Backend.RenderSize = Vector2.Zero;
+        scene.Frames(3);
+        Assert.Equal(scale, design.Transform.LocalScale);
+        AssertNear(position, design.Transform.Position);
+
+        scene.Backend.ScreenSize = scene.Backend.RenderSize = new Vector2(1280, 960);
+        scene.Frames(3);
+        Assert.Equal(scale, design.Transform.LocalScale);
+        AssertNear(position, design.Transform.Position);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.002f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}.");
 
@@ -320,11 +339,13 @@ public sealed class BoardInputAuditTests
         public LaidOutScene(float width, float height)
         {
             BoardFixture.ResetStatics();
-            var backend = new HeadlessBackend(1f / 64f) { ScreenSize = new Vector2(width, height), RenderSize = new Vector2(width, height) };
-            host = new EngineHost(backend, new MemorySettingsStore()).Install();
+            Backend = new HeadlessBackend(1f / 64f) { ScreenSize = new Vector2(width, height), RenderSize = new Vector2(width, height) };
+            host = new EngineHost(Backend, new MemorySettingsStore()).Install();
             GameScene.Build();
             Frames(3);
         }
+
+        public HeadlessBackend Backend { get; }
 
         public void Frames(int count)
         {
