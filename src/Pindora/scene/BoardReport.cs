@@ -82,7 +82,7 @@ public sealed class BoardReport
             }
 
             var centre = camera.WorldToScreen(cell.Transform.Position);
-            var edge = camera.WorldToScreen(cell.Transform.TransformPoint(new System.Numerics.Vector3(6.05f, 0, 0)));
+            var edge = camera.WorldToScreen(cell.Transform.TransformPoint(new System.Numerics.Vector3(BoardScene.CellRadius, 0, 0)));
             text.Append(c, $"{(n > 1 ? "," : string.Empty)}{{\"N\":{n},\"X\":{centre.X:F1},\"Y\":{size.Y - centre.Y:F1},\"R\":{edge.X - centre.X:F1}}}");
         }
 
