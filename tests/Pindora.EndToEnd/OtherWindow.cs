@@ -1,8 +1,12 @@
 using System.Runtime.InteropServices;
+using Pindora.Engine.Raylib;
 
 namespace Pindora.EndToEnd;
 
-/// <summary>A plain X window of another client, to take the focus away from the game's window.</summary>
+/// <summary>
+/// A plain X window of another client, to take the focus away from the game's window. The display
+/// calls come from the backend's own bindings; only window creation is declared here, for tests.
+/// </summary>
 public sealed partial class OtherWindow : IDisposable
 {
     private const string X11 = "libX11.so.6";
@@ -10,13 +14,13 @@ public sealed partial class OtherWindow : IDisposable
 
     public OtherWindow()
     {
-        display = XOpenDisplay(null);
+        display = X11Native.XOpenDisplay(null);
         if (display == 0)
         {
             throw new InvalidOperationException("Cannot open the X display. " + VirtualDisplay.HowToRun);
         }
 
-        Id = XCreateSimpleWindow(display, XDefaultRootWindow(display), 0, 0, 200, 150, 0, 0, 0xFFFFFF);
+        Id = XCreateSimpleWindow(display, X11Native.XDefaultRootWindow(display), 0, 0, 200, 150, 0, 0, 0xFFFFFF);
         XMapWindow(display, Id);
         XSync(display, false);
     }
@@ -27,17 +31,8 @@ public sealed partial class OtherWindow : IDisposable
     {
         XDestroyWindow(display, Id);
         XSync(display, false);
-        XCloseDisplay(display);
+        X11Native.XCloseDisplay(display);
     }
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string? name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial nuint XDefaultRootWindow(nint display);
 
     [LibraryImport(X11)]
     private static partial nuint XCreateSimpleWindow(nint display, nuint parent, int x, int y, uint width, uint height,

@@ -107,28 +107,19 @@ public sealed partial class HeadlessBackend
     }
 
     /// <summary>Keys go down together in one frame and stay held.</summary>
-    public HeadlessBackend KeyDown(params Key[] keys)
-    {
-        var copy = (Key[])keys.Clone();
-        Script(f =>
-        {
-            foreach (var k in copy)
-            {
-                f.SetKey(k, true);
-            }
-        });
-        return this;
-    }
+    public HeadlessBackend KeyDown(params Key[] keys) => SetKeys(keys, down: true);
 
     /// <summary>Keys go up together in one frame.</summary>
-    public HeadlessBackend KeyUp(params Key[] keys)
+    public HeadlessBackend KeyUp(params Key[] keys) => SetKeys(keys, down: false);
+
+    private HeadlessBackend SetKeys(Key[] keys, bool down)
     {
         var copy = (Key[])keys.Clone();
         Script(f =>
         {
             foreach (var k in copy)
             {
-                f.SetKey(k, false);
+                f.SetKey(k, down);
             }
         });
         return this;
