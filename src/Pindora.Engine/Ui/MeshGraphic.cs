@@ -6,12 +6,19 @@ namespace Pindora.Engine;
 /// A graphic whose triangles game code supplies: override <see cref="OnPopulateMesh"/> to fill the
 /// buffer in the rectangle's own space (see <see cref="UiMesh"/>), usually with <see cref="Graphic.Color"/>
 /// as the vertex colour. The mesh is rebuilt before drawing when the rectangle's size or pivot or
-/// the colour changed, or after <see cref="SetVerticesDirty"/>; moving the rectangle only
-/// re-places the built triangles.
+/// the colour changed, after <see cref="SetVerticesDirty"/> or when <see cref="IsMeshStale"/>
+/// says so; moving the rectangle only re-places the built triangles.
+/// <para>
+/// With <see cref="EdgeSoftness"/> above 0 the outline of the mesh gets a fringe that fades from
+/// the vertex colour to transparent over that many screen pixels, so flat shapes look smooth
+/// without a multisampled window. The fringe is added on screen only; the mesh keeps its exact
+/// shape.
+/// </para>
 /// </summary>
-public class MeshGraphic : Graphic
+public partial class MeshGraphic : Graphic
 {
     private Texture? texture;
+    private float edgeSoftness;
 
     [NotCopied]
     private UiMesh? mesh;
@@ -25,12 +32,32 @@ public class MeshGraphic : Graphic
     private Rect builtRect;
     [NotCopied]
     private int seenRectVersion = -1;
+    [NotCopied]
+    private MeshOutline? outline;
 
     /// <summary>Texture sampled with the vertices' texture coordinates; null draws plain colours.</summary>
     public Texture? Texture
     {
         get => texture;
         set => texture = value;
+    }
+
+    /// <summary>
+    /// Width in screen pixels of the fading fringe around the mesh's outline; 0 (the default)
+    /// draws none. The fringe lies outside the shape and under its triangles.
+    /// </summary>
+    public float EdgeSoftness
+    {
+        get => edgeSoftness;
+        set
+        {
+            var v = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            if (v != edgeSoftness)
+            {
+                edgeSoftness = v;
+                seenRectVersion = -1;
+            }
+        }
     }
 
     /// <summary>Times the mesh has been rebuilt (tests use it to see that nothing rebuilds needlessly).</summary>
@@ -49,6 +76,12 @@ public class MeshGraphic : Graphic
     protected virtual void OnPopulateMesh(UiMesh mesh, Rect rect)
     {
     }
+
+    /// <summary>
+    /// Whether state of a subclass that the mesh was built from has changed since (for fields the
+    /// scene sets directly, without a setter that could mark the mesh); checked before each draw.
+    /// </summary>
+    protected virtual bool IsMeshStale() => false;
 
     private protected override void OnColorChanged() => meshDirty = true;
 
@@ -99,7 +132,7 @@ public class MeshGraphic : Graphic
     /// <summary>Rebuilds the mesh when needed; true when it did.</summary>
     private bool EnsureMesh(Rect localRect)
     {
-        if (!meshDirty && mesh is not null && localRect == builtRect)
+        if (!meshDirty && mesh is not null && localRect == builtRect && !IsMeshStale())
         {
             return false;
         }
@@ -109,6 +142,7 @@ public class MeshGraphic : Graphic
         builtRect = localRect;
         meshDirty = false;
         OnPopulateMesh(mesh, localRect);
+        outline?.Invalidate();
         RebuildCount++;
         seenRectVersion = -1;
         return true;
@@ -117,19 +151,36 @@ public class MeshGraphic : Graphic
     private void PlaceOnScreen(Matrix3x2 toScreen)
     {
         var m = mesh!;
-        var count = m.Indices.Count;
-        if (screenVertices.Length < count)
+        var count = m.Indices.Count - m.Indices.Count % 3;
+        var fringe = 0;
+        if (edgeSoftness > 0f && count > 0)
         {
-            screenVertices = new DrawVertex[Math.Max(count, screenVertices.Length * 2)];
+            outline ??= new MeshOutline();
+            outline.Build(m);
+            fringe = outline.FringeVertexCount;
         }
 
-        for (var i = 0; i + 2 < count; i += 3)
+        var most = fringe + count;
+        if (screenVertices.Length < most)
         {
-            AddTriangle(screenVertices, i, Vertex(m, m.Indices[i], toScreen), Vertex(m, m.Indices[i + 1], toScreen),
+            screenVertices = new DrawVertex[Math.Max(most, screenVertices.Length * 2)];
+        }
+
+        // The fringe goes first so that the shape's own triangles cover whatever of it falls inside.
+        if (fringe > 0)
+        {
+            fringe = outline!.WriteFringe(m, toScreen, edgeSoftness, screenVertices.AsSpan(0, fringe));
+        }
+
+        var total = fringe + count;
+
+        for (var i = 0; i < count; i += 3)
+        {
+            AddTriangle(screenVertices, fringe + i, Vertex(m, m.Indices[i], toScreen), Vertex(m, m.Indices[i + 1], toScreen),
                 Vertex(m, m.Indices[i + 2], toScreen));
         }
 
-        screenCount = count - count % 3;
+        screenCount = total;
     }
 
     private static DrawVertex Vertex(UiMesh m, int index, Matrix3x2 toScreen) =>
