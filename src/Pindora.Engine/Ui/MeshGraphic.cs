@@ -14,11 +14,16 @@ namespace Pindora.Engine;
 /// without a multisampled window. The fringe is added on screen only; the mesh keeps its exact
 /// shape.
 /// </para>
+/// <para>
+/// A <see cref="FlatShape"/> is one colour throughout, its triangles free to overlap (a stroke
+/// and its round ends): drawn translucent, each pixel is painted once, so the overlaps do not show.
+/// </para>
 /// </summary>
 public partial class MeshGraphic : Graphic
 {
     private Texture? texture;
     private float edgeSoftness;
+    private bool flatShape;
 
     [NotCopied]
     private UiMesh? mesh;
@@ -34,6 +39,8 @@ public partial class MeshGraphic : Graphic
     private int seenRectVersion = -1;
     [NotCopied]
     private MeshOutline? outline;
+    [NotCopied]
+    private bool meshOpaque;
 
     /// <summary>Texture sampled with the vertices' texture coordinates; null draws plain colours.</summary>
     public Texture? Texture
@@ -55,6 +62,23 @@ public partial class MeshGraphic : Graphic
             if (v != edgeSoftness)
             {
                 edgeSoftness = v;
+                seenRectVersion = -1;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the mesh is one flat shape of one colour whose triangles may overlap: translucent,
+    /// it is drawn painting each pixel once, and its soft edge goes after its triangles.
+    /// </summary>
+    public bool FlatShape
+    {
+        get => flatShape;
+        set
+        {
+            if (value != flatShape)
+            {
+                flatShape = value;
                 seenRectVersion = -1;
             }
         }
@@ -126,6 +150,7 @@ public partial class MeshGraphic : Graphic
             VertexCount = screenCount,
             Texture = texture,
             Material = Material,
+            CoverOnce = flatShape && (multiplier.A < 1f || !meshOpaque),
         });
     }
 
@@ -142,7 +167,12 @@ public partial class MeshGraphic : Graphic
         builtRect = localRect;
         meshDirty = false;
         OnPopulateMesh(mesh, localRect);
-        outline?.Invalidate();
+        meshOpaque = true;
+        for (var i = 0; i < mesh.Colors.Count && meshOpaque; i++)
+        {
+            meshOpaque = mesh.Colors[i].A >= 1f;
+        }
+
         RebuildCount++;
         seenRectVersion = -1;
         return true;
@@ -166,21 +196,28 @@ public partial class MeshGraphic : Graphic
             screenVertices = new DrawVertex[Math.Max(most, screenVertices.Length * 2)];
         }
 
-        // The fringe goes first so that the shape's own triangles cover whatever of it falls inside.
-        if (fringe > 0)
-        {
-            fringe = outline!.WriteFringe(m, toScreen, edgeSoftness, screenVertices.AsSpan(0, fringe));
-        }
-
-        var total = fringe + count;
-
+        // Usually the fringe goes first, so that the shape's own triangles cover whatever of it
+        // falls inside; a flat shape draws it last, where painting each pixel once keeps it
+        // outside (and where, opaque, it falls on its own colour).
+        var core = flatShape ? 0 : fringe;
         for (var i = 0; i < count; i += 3)
         {
-            AddTriangle(screenVertices, fringe + i, Vertex(m, m.Indices[i], toScreen), Vertex(m, m.Indices[i + 1], toScreen),
+            AddTriangle(screenVertices, core + i, Vertex(m, m.Indices[i], toScreen), Vertex(m, m.Indices[i + 1], toScreen),
                 Vertex(m, m.Indices[i + 2], toScreen));
         }
 
-        screenCount = total;
+        if (fringe > 0)
+        {
+            var written = outline!.WriteFringe(m, toScreen, edgeSoftness, screenVertices.AsSpan(flatShape ? count : 0, fringe));
+            if (!flatShape && written < fringe)
+            {
+                screenVertices.AsSpan(fringe, count).CopyTo(screenVertices.AsSpan(written));
+            }
+
+            fringe = written;
+        }
+
+        screenCount = fringe + count;
     }
 
     private static DrawVertex Vertex(UiMesh m, int index, Matrix3x2 toScreen) =>

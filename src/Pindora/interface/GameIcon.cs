@@ -7,7 +7,8 @@ namespace Assets.Scripts;
 /// A button icon drawn as a flat mesh in the graphic's colour, so it stays sharp at any size and
 /// re-tints with the interface. Icon coordinates are in units of the smaller side of the
 /// rectangle, (0, 0) at its centre, y up; the visible square runs from -0.5 to 0.5. A fading
-/// one-pixel fringe keeps the edges smooth without a multisampled window.
+/// one-pixel fringe keeps the edges smooth without a multisampled window, and drawing it as a flat
+/// shape keeps a faded icon even where its strokes overlap.
 /// </summary>
 public sealed class GameIcon : MeshGraphic
 {
@@ -40,6 +41,7 @@ public sealed class GameIcon : MeshGraphic
     public GameIcon()
     {
         EdgeSoftness = DefaultEdgeSoftness;
+        FlatShape = true;
         RaycastTarget = false;
     }
 

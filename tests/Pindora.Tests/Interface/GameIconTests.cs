@@ -209,10 +209,29 @@ public sealed class GameIconTests : IDisposable
         var icon = Icon(GameIconKind.Stop, 100, 100);
         Assert.Equal(GameIcon.DefaultEdgeSoftness, icon.EdgeSoftness);
         var drawn = Drawn(ui.Draw());
-        // The square last, on top of its fringe: four edge bands and four corners.
+        // The square first, then its fringe: four edge bands and four corners.
         Assert.Equal(4 * 6 + 4 * 3 + 6, drawn.Length);
-        Assert.All(drawn[^6..], v => Assert.Equal(icon.Color, v.Color));
+        Assert.All(drawn[..6], v => Assert.Equal(icon.Color, v.Color));
+        Assert.Equal(ui.Screen(-25, 0).X, drawn[..6].Min(v => v.Position.X), 3);
         Assert.Equal(ui.Screen(-26, 0).X, drawn.Min(v => v.Position.X), 3);
+    }
+
+    [Fact]
+    public void TheSoftEdgeFollowsANewSizeAndANewKind()
+    {
+        var icon = Icon(GameIconKind.Stop, 100, 100);
+        Assert.Equal(ui.Screen(-26, 0).X, Drawn(ui.Draw()).Min(v => v.Position.X), 3);
+
+        icon.UiRect.SizeDelta = new Vector2(60, 60);
+        var small = Drawn(ui.Draw());
+        Assert.Equal(4 * 6 + 4 * 3 + 6, small.Length);
+        Assert.Equal(ui.Screen(-16, 0).X, small.Min(v => v.Position.X), 3);
+
+        icon.kind = GameIconKind.Pause;
+        var pause = Drawn(ui.Draw());
+        Assert.Equal(2 * (4 * 6 + 4 * 3 + 6), pause.Length);
+        Assert.Equal(ui.Screen(-16.6f, 0).X, pause.Min(v => v.Position.X), 3);
+        Assert.Equal(ui.Screen(0, 19).Y, pause.Max(v => v.Position.Y), 3);
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class MeshGraphicTests : IDisposable
 
     public static TheoryData<string, Vector2[], int[], int, int, int[]> Shapes() => new()
     {
-        // name, points, triangles, outline edges, convex corners, inner corners
+        // name, points, triangles, outline edges, convex corners, vertices under the shape or at an inner corner
         { "triangle, clockwise", [new(-30, -20), new(0, 30), new(30, -20)], [0, 1, 2], 3, 3, [] },
         { "square of two triangles", [new(-20, -20), new(20, -20), new(20, 20), new(-20, 20)], [0, 1, 2, 0, 2, 3], 4, 4, [] },
         {
@@ -67,6 +67,16 @@ public sealed class MeshGraphicTests : IDisposable
             "two squares apart, either winding",
             [new(-40, -10), new(-20, -10), new(-20, 10), new(-40, 10), new(20, -10), new(40, -10), new(40, 10), new(20, 10)],
             [0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6], 8, 8, []
+        },
+        {
+            "a square inside a square: only the outer one has an edge",
+            [new(-10, -10), new(10, -10), new(10, 10), new(-10, 10), new(-30, -30), new(30, -30), new(30, 30), new(-30, 30)],
+            [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7], 4, 4, []
+        },
+        {
+            "a triangle out of a square, its edge inside hidden",
+            [new(-20, -20), new(20, -20), new(20, 20), new(-20, 20), new(0, -10), new(0, 10), new(40, 0)],
+            [0, 1, 2, 0, 2, 3, 4, 5, 6], 6, 5, [4, 5]
         },
     };
 
@@ -96,7 +106,7 @@ public sealed class MeshGraphicTests : IDisposable
         Assert.All(core, v => Assert.Equal(mesh.Color, v.Color));
 
         // The fringe: opaque on the outline, transparent 1.5 pixels out (at an inner corner one
-        // edge's band runs along the other edge, under the shape).
+        // edge's band runs along the other edge, and an edge that leaves the shape starts under it).
         var inner = innerCorners.Select(i => screen[i]).ToArray();
         var fringe = drawn[..^triangles.Length];
         foreach (var v in fringe)
@@ -146,6 +156,35 @@ public sealed class MeshGraphicTests : IDisposable
         Assert.Equal(3 * 6 + 3 * 3 + 3, Drawn(ui.Draw()).Length);
         mesh.EdgeSoftness = 0;
         Assert.Equal(3, Drawn(ui.Draw()).Length);
+    }
+
+    [Theory]
+    [InlineData(true, 1f, 1f, false)]
+    [InlineData(true, 0.36f, 1f, true)]
+    [InlineData(true, 1f, 0.5f, true)]
+    [InlineData(false, 0.36f, 1f, false)]
+    [InlineData(false, 1f, 0.5f, false)]
+    public void AFlatShapeIsPaintedOncePerPixelWhileTranslucent(bool flat, float alpha, float groupAlpha, bool once)
+    {
+        var mesh = ui.Rect("Shape", null, 0.5f, 0.5f, 0, 0, 100, 100).SceneObject.AddComponent<ShapeMesh>();
+        mesh.Points = [new(-20, -20), new(20, -20), new(20, 20), new(-20, 20)];
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        mesh.Color = new Color(1, 1, 1, alpha);
+        mesh.EdgeSoftness = 1;
+        mesh.FlatShape = flat;
+        mesh.AddComponent<GroupOpacity>().Alpha = groupAlpha;
+
+        var list = ui.Draw();
+        var cmd = Assert.Single(CanvasTests.Triangles(list));
+        Assert.Equal(once, cmd.CoverOnce);
+
+        // A flat shape comes before its fringe (painted once, the fringe stays outside it); any
+        // other after it (covering what of the fringe falls inside).
+        var drawn = list.Vertices.Slice(cmd.FirstVertex, cmd.VertexCount).ToArray();
+        var core = flat ? drawn[..6] : drawn[^6..];
+        Assert.All(core, v => Assert.Equal(mesh.Color.A * groupAlpha, v.Color.A, 5));
+        Assert.Equal(ui.Screen(-20, 0).X, core.Min(v => v.Position.X), 3);
+        Assert.Equal(ui.Screen(-21, 0).X, drawn.Min(v => v.Position.X), 3);
     }
 
     private static DrawVertex[] Drawn(DrawList list)
