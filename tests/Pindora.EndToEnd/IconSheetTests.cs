@@ -140,7 +140,7 @@ public sealed class IconSheetTests
         var h = canvas.Size.Y;
         for (var k = 0; k < 21; k++)
         {
-            var icon = Rect(root, "Icon" + k, -w / 2 + 160 + k % 7 * 150, h / 2 - 90 - k / 7 * 140, Large, Large)
+            var icon = UiScreenshotTests.Rect(root, "Icon" + k, -w / 2 + 160 + k % 7 * 150, h / 2 - 90 - k / 7 * 140, Large, Large)
                 .AddComponent<GameIcon>();
             icon.kind = (GameIconKind)k;
             icon.Color = Ink;
@@ -153,7 +153,7 @@ public sealed class IconSheetTests
         // Large faded icons whose strokes overlap, beside the grid.
         for (var i = 0; i < FadedKinds.Length; i++)
         {
-            var icon = Rect(root, "Faded" + i, -w / 2 + 160 + 7 * 150 + i % 2 * 130, h / 2 - 90 - i / 2 * 140, Large, Large)
+            var icon = UiScreenshotTests.Rect(root, "Faded" + i, -w / 2 + 160 + 7 * 150 + i % 2 * 130, h / 2 - 90 - i / 2 * 140, Large, Large)
                 .AddComponent<GameIcon>();
             icon.kind = FadedKinds[i];
             icon.Color = Ink with { A = IconButtonStyle.DisabledAlpha };
@@ -165,29 +165,19 @@ public sealed class IconSheetTests
 
     private static Rect IconButton(Transform root, int kind, float x, float y, bool interactable)
     {
-        var rect = Rect(root, "IconButton" + kind, x, y, 60, 84);
+        var rect = UiScreenshotTests.Rect(root, "IconButton" + kind, x, y, 60, 84);
         var button = rect.AddComponent<Button>();
         button.Interactable = interactable;
         var style = rect.AddComponent<IconButtonStyle>();
-        var icon = Rect(rect.Transform, "Icon", 0, 14, Small, Small).AddComponent<GameIcon>();
+        var icon = UiScreenshotTests.Rect(rect.Transform, "Icon", 0, 14, Small, Small).AddComponent<GameIcon>();
         icon.kind = (GameIconKind)kind;
         style.icon = icon;
-        var label = Rect(rect.Transform, "Label", 0, -28, 60, 22).AddComponent<TextLabel>();
+        var label = UiScreenshotTests.Rect(rect.Transform, "Label", 0, -28, 60, 22).AddComponent<TextLabel>();
         label.Text = ((GameIconKind)kind).ToString()[..3];
         label.FontSize = 16;
         label.HorizontalAlignment = TextHorizontalAlignment.Center;
         style.label = label;
         return icon.UiRect.ScreenBounds;
-    }
-
-    private static UiRect Rect(Transform parent, string name, float x, float y, float w, float h)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        var rect = obj.AddComponent<UiRect>();
-        rect.AnchoredPosition = new Vector2(x, y);
-        rect.SizeDelta = new Vector2(w, h);
-        return rect;
     }
 
     private sealed record Sheet(ScreenPicture Picture, Rect[] Large, Rect[] Enabled, Rect[] Disabled, Rect[] Faded);
