@@ -166,48 +166,54 @@ public static class CommandLine
                 return null;
 
             case Openings:
-            {
-                if (Operands(args, 2, 2) is { } countProblem)
-                {
-                    return countProblem;
-                }
-
-                if (Find(args[1], args[2], out var board, out var mode) is { } problem)
-                {
-                    return problem;
-                }
-
-                var holes = Holes(board!.AllowedOpenings(mode));
-                output.Write($"Allowed openings for {GameRules.Name(mode)} on {board.Name}: {holes}\n");
-                return null;
-            }
+                return ListOpenings(args, output);
 
             case Solve:
-            {
-                if (Operands(args, 2, 3) is { } countProblem)
-                {
-                    return countProblem;
-                }
-
-                if (Find(args[1], args[2], out var board, out var mode) is { } problem)
-                {
-                    return problem;
-                }
-
-                var firstAllowed = args.Count == 3;
-                var opening = GameRules.DefaultOpening(board!, mode);
-                if (!firstAllowed && Opening(args[3], board!, mode, out opening) is { } openingProblem)
-                {
-                    return openingProblem;
-                }
-
-                code = WriteSolution(board!, mode, opening, firstAllowed, output);
-                return null;
-            }
+                return SolveFrom(args, output, out code);
 
             default:
                 return Unknown(command);
         }
+    }
+
+    private static string? ListOpenings(IReadOnlyList<string> args, TextWriter output)
+    {
+        if (Operands(args, 2, 2) is { } countProblem)
+        {
+            return countProblem;
+        }
+
+        if (Find(args[1], args[2], out var board, out var mode) is { } problem)
+        {
+            return problem;
+        }
+
+        output.Write($"Allowed openings for {GameRules.Name(mode)} on {board!.Name}: {Holes(board.AllowedOpenings(mode))}\n");
+        return null;
+    }
+
+    private static string? SolveFrom(IReadOnlyList<string> args, TextWriter output, out int code)
+    {
+        code = BadArguments;
+        if (Operands(args, 2, 3) is { } countProblem)
+        {
+            return countProblem;
+        }
+
+        if (Find(args[1], args[2], out var board, out var mode) is { } problem)
+        {
+            return problem;
+        }
+
+        var firstAllowed = args.Count == 3;
+        var opening = GameRules.DefaultOpening(board!, mode);
+        if (!firstAllowed && Opening(args[3], board!, mode, out opening) is { } openingProblem)
+        {
+            return openingProblem;
+        }
+
+        code = WriteSolution(board!, mode, opening, firstAllowed, output);
+        return null;
     }
 
     private static string Unknown(string arg) =>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Globalization;
+using System.Reflection;
 using Assets.Scripts;
 using Pindora.Engine;
 using Pindora.Tests.Core;
