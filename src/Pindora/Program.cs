@@ -27,7 +27,12 @@ public static class Program
 
         var settings = new FileSettingsStore(GameFolders.SettingsFile);
         var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
-        var options = new RaylibBackendOptions { Title = "Pindora", Background = SolitaireDesign.Boards[preset] };
+        var options = new RaylibBackendOptions
+        {
+            Title = "Pindora",
+            Background = SolitaireDesign.Boards[preset],
+            BuiltInAssets = new EmbeddedAssets(typeof(Program).Assembly).Read,
+        };
         if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
         {
             return CannotStart;
