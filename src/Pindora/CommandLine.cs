@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Pindora.Engine.Raylib;
 
 namespace Assets.Scripts;
 
@@ -29,13 +30,19 @@ public static class CommandLine
     private const string Openings = "--openings";
     private const string Solve = "--solve";
 
+    // Not in the help: the publish script draws the application icon with it.
+    private const string WriteIcon = "--write-icon";
+
+    /// <summary>Side of the application icon, in pixels.</summary>
+    public const int IconSide = 256;
+
     private const string Usage =
         "Usage: Pindora [" + DisplayCheck + " [" + StartupFullscreen + "]]\n"
         + "       Pindora " + Help + " | " + Version + "\n"
         + "       Pindora " + Openings + " BOARD MODE\n"
         + "       Pindora " + Solve + " BOARD MODE [OPENING]\n";
 
-    private static readonly string[] Commands = [Help, Version, Openings, Solve];
+    private static readonly string[] Commands = [Help, Version, Openings, Solve, WriteIcon];
 
     /// <summary>
     /// Answers a command-line option and returns the exit code, or returns null when the
@@ -170,6 +177,19 @@ public static class CommandLine
 
             case Solve:
                 return SolveFrom(args, output, out code);
+
+            case WriteIcon:
+                if (args.Count < 2)
+                {
+                    return $"'{WriteIcon}' needs a file path";
+                }
+
+                if (Extra(args, 2) is { } iconProblem)
+                {
+                    return iconProblem;
+                }
+
+                return PngFile.Save(Pictures.Icon(IconSide), args[1]) ? null : $"cannot write the icon to '{args[1]}'";
 
             default:
                 return Unknown(command);

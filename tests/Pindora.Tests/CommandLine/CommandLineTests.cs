@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using Assets.Scripts;
 using Pindora.Engine;
+using Pindora.Engine.Raylib;
 using Pindora.Tests.Core;
 using Cli = Assets.Scripts.CommandLine;
 
@@ -42,6 +43,9 @@ public sealed class CommandLineTests
         { ["-design-display-check", "--version"], "'--version' cannot be combined with '-design-display-check'" },
         { ["--version", "-design-startup-fullscreen"], "'-design-startup-fullscreen' cannot be combined with '--version'" },
         { ["--help", "--version"], "'--version' cannot be combined with '--help'" },
+        { ["--write-icon"], "'--write-icon' needs a file path" },
+        { ["--write-icon", "a.png", "b.png"], "unexpected argument 'b.png' after '--write-icon'" },
+        { ["--write-icon", "/proc/pindora-icon.png"], "cannot write the icon to '/proc/pindora-icon.png'" },
         { ["--help", "-v"], "unknown option '-v' after '--help'" },
         { ["play"], "unexpected argument 'play'" },
         { ["--version", "now"], "unexpected argument 'now' after '--version'" },
@@ -232,6 +236,39 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void TheIconIsABoardCornerWithAnOpenHoleAbovePearls()
+    {
+        var folder = Directory.CreateTempSubdirectory("pindora-icon-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "icons", "pindora.png");
+            var (code, output, error) = Run("--write-icon", path);
+
+            Assert.Equal(Cli.Done, code);
+            Assert.Equal("", output + error);
+            var icon = PngFile.Load(path);
+            Assert.NotNull(icon);
+            Assert.Equal((Cli.IconSide, Cli.IconSide), (icon.Width, icon.Height));
+
+            // Points in -1..1 across the picture, y up: the hole at the apex, the board just
+            // below it, the middle pearl of the bottom row.
+            var hole = Pixel(icon, 0f, 0.485f);
+            var board = Pixel(icon, 0f, 0.2f);
+            var pearl = Pixel(icon, 0f, -0.485f);
+            Assert.Equal(0, Pixel(icon, -0.99f, 0.99f).A);
+            Assert.Equal(0, Pixel(icon, 0.99f, -0.99f).A);
+            Assert.All(new[] { hole, board, pearl }, c => Assert.Equal(255, c.A));
+            Assert.True(board.G > board.R + 40 && board.G > board.B + 40, $"board {board}");
+            Assert.True(hole.G < board.G && hole.G > hole.R, $"hole {hole}, board {board}");
+            Assert.True(pearl.R > 180 && pearl.G > 180 && pearl.B > 170, $"pearl {pearl}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task TheBuiltProgramAnswersVersionWithoutADisplay()
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Pindora.dll");
@@ -256,6 +293,14 @@ public sealed class CommandLineTests
         Assert.Equal("", await error);
         Assert.Equal(0, process.ExitCode);
         Assert.Equal("Pindora " + Cli.VersionText + "\n", output);
+    }
+
+    private static (byte R, byte G, byte B, byte A) Pixel(Texture texture, float p, float q)
+    {
+        var x = (int)((p + 1f) / 2f * texture.Width);
+        var y = (int)((1f - q) / 2f * texture.Height);
+        var i = (y * texture.Width + x) * 4;
+        return (texture.Pixels[i], texture.Pixels[i + 1], texture.Pixels[i + 2], texture.Pixels[i + 3]);
     }
 
     private static (int? Code, string Output, string Error) Run(params string[] args)
