@@ -14,14 +14,25 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Options answered on the terminal return here, before any window or settings exist.
+        if (CommandLine.Run(args, Console.Out, Console.Error) is { } answered)
+        {
+            return answered;
+        }
+
         // Start-up hooks, before the scene exists.
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
         SessionHistory.ResetSession();
 
-        var settings = new FileSettingsStore(FileSettingsStore.DefaultPath("Pindora"));
+        var settings = new FileSettingsStore(GameFolders.SettingsFile);
         var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
-        var options = new RaylibBackendOptions { Title = "Pindora", Background = SolitaireDesign.Boards[preset] };
+        var options = new RaylibBackendOptions
+        {
+            Title = "Pindora",
+            Background = SolitaireDesign.Boards[preset],
+            BuiltInAssets = new EmbeddedAssets(typeof(Program).Assembly).Read,
+        };
         if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
         {
             return CannotStart;
