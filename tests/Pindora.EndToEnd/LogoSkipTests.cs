@@ -37,7 +37,7 @@ public sealed class LogoSkipTests(ITestOutputHelper output)
         Assert.True(clock.Elapsed < BeforeItsOwnEnd, $"the logo ended {clock.Elapsed.TotalSeconds:F2} s after the key");
 
         AssertFullBoard(game, report, "after-key-" + key);
-        OpenAGame(game, report);
+        OpenAGame(game, report, "after-key-" + key);
     }
 
     [Fact]
@@ -57,25 +57,31 @@ public sealed class LogoSkipTests(ITestOutputHelper output)
         report = game.ReadReport() ?? report;
         Assert.False(report.GameStarted, "the click on the logo opened a game");
         AssertFullBoard(game, report, "after-click");
-        OpenAGame(game, report);
+        OpenAGame(game, report, "after-click");
     }
 
-    private static void AssertFullBoard(GameProcess game, GameReport report, string name)
-    {
-        new GameMouse(game.WindowId).MoveTo(4, 4);
-        Thread.Sleep(200);
-        var shot = GameScreen.Capture(game.WindowId, report.Width, report.Height, "logo-" + name);
-        var seen = shot.ReadPosition(report.Holes, out var murky);
-        Assert.True(murky.Length == 0, $"holes neither clearly ball nor empty: {murky} ({shot.Png})");
-        Assert.True(seen == GameRules.Full, $"the board is not full and waiting ({shot.Png})");
-    }
+    private static void AssertFullBoard(GameProcess game, GameReport report, string name) =>
+        AssertBoard(game, report, "logo-" + name, GameRules.Full);
 
-    /// <summary>Clicks a ball the mode allows as the opening: the game begins.</summary>
-    private static void OpenAGame(GameProcess game, GameReport report)
+    /// <summary>Clicks a ball the mode allows as the opening: the game begins without that ball.</summary>
+    private static void OpenAGame(GameProcess game, GameReport report, string name)
     {
         var hole = Opening(report);
         new GameMouse(game.WindowId).Click(hole.X, hole.Y);
-        game.WaitForReport(r => r.GameStarted, Settle);
+        report = game.WaitForReport(r => r.GameStarted && !r.Animating, Settle);
+        Thread.Sleep(300);
+        AssertBoard(game, game.ReadReport() ?? report, "logo-" + name + "-opened",
+            GameRules.InitialPosition(TriangularBoard.Standard, SolitaireMode.Classic, hole.N));
+    }
+
+    private static void AssertBoard(GameProcess game, GameReport report, string name, int expected)
+    {
+        new GameMouse(game.WindowId).MoveTo(4, 4);
+        Thread.Sleep(200);
+        var shot = GameScreen.Capture(game.WindowId, report.Width, report.Height, name);
+        var seen = shot.ReadPosition(report.Holes, out var murky);
+        Assert.True(murky.Length == 0, $"holes neither clearly ball nor empty: {murky} ({shot.Png})");
+        Assert.True(seen == expected, $"{name}: the board shows another position ({shot.Png})");
     }
 
     private static GameReportHole Opening(GameReport report)
