@@ -13,6 +13,7 @@ public sealed partial class RaylibBackend
 
     private RenderTexture2D layerTarget;
     private bool layerOpen;
+    private bool layersUnavailable;
     private Rect layerArea;
 
     /// <summary>
@@ -22,7 +23,7 @@ public sealed partial class RaylibBackend
     /// </summary>
     private void BeginLayer(Rect area)
     {
-        if (layerOpen)
+        if (layerOpen || layersUnavailable)
         {
             return;
         }
@@ -34,6 +35,13 @@ public sealed partial class RaylibBackend
         {
             FreeLayer();
             layerTarget = RL.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
+            if (layerTarget.Id == 0)
+            {
+                // No render texture to be had: flattened groups are drawn straight onto the screen from now on.
+                layersUnavailable = true;
+                warn("A layer picture could not be made; translucent groups are drawn part by part.");
+                return;
+            }
         }
 
         layerOpen = true;
