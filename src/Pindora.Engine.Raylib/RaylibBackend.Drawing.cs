@@ -64,9 +64,16 @@ public sealed partial class RaylibBackend
                 case DrawCommandKind.PopClip:
                     PopClip();
                     break;
+                case DrawCommandKind.BeginLayer:
+                    BeginLayer(command.Clip);
+                    break;
+                case DrawCommandKind.EndLayer:
+                    EndLayer(command.Color.A);
+                    break;
             }
         }
 
+        EndLayer(1f);
         UseMaterial(null, null);
         if (clips.Count > 0)
         {

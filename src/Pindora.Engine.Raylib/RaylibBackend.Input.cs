@@ -39,6 +39,10 @@ public sealed partial class RaylibBackend
             {
                 frame.SetKey(key, true);
             }
+            else
+            {
+                frame.SetUnnamedKeyDown();
+            }
         }
 
         foreach (var (raylibKey, key) in KeyMap.Pairs)

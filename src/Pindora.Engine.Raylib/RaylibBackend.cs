@@ -175,6 +175,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         disposed = true;
         nativePointer?.Dispose();
         x11?.Dispose();
+        FreeLayer();
         textures.Dispose();
         shaders.Dispose();
         fonts.Dispose();

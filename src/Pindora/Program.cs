@@ -23,6 +23,7 @@ public static class Program
         // Start-up hooks, before the scene exists.
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
 
         var settings = new FileSettingsStore(GameFolders.SettingsFile);

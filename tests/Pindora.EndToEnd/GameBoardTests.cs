@@ -28,6 +28,7 @@ public sealed class GameBoardTests(ITestOutputHelper output)
 
         using var game = GameProcess.Start();
         game.WaitForWindow(TimeSpan.FromSeconds(20));
+        game.SkipLogo(TimeSpan.FromSeconds(20));
         var report = game.WaitForReport(r => r.FirstFrameSeconds > 0 && r.Holes.Count == board.HoleCount,
             TimeSpan.FromSeconds(20));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -80,6 +80,26 @@ public sealed class GameProcess : IDisposable
         throw new TimeoutException("The game's window did not appear.");
     }
 
+    /// <summary>Waits until the startup logo is up and built (it reads keys only then).</summary>
+    public GameReport WaitForLogo(TimeSpan timeout) =>
+        WaitForReport(r => r.LogoShowing && r.LogoFirstFrameSeconds > 0, timeout);
+
+    /// <summary>Waits until the startup logo has ended and no longer blocks input.</summary>
+    public GameReport WaitForLogoEnd(TimeSpan timeout) =>
+        WaitForReport(r => !r.LogoShowing && !r.InputBlocked && r.Holes.Count > 0, timeout);
+
+    /// <summary>
+    /// Skips the startup logo with a real key press on the focused window, as a player would, and
+    /// waits until the board takes input.
+    /// </summary>
+    public GameReport SkipLogo(TimeSpan timeout, string key = "space")
+    {
+        WaitForLogo(timeout);
+        XDoTool.Activate(ulong.Parse(WindowId, System.Globalization.CultureInfo.InvariantCulture));
+        XDoTool.Keys(key);
+        return WaitForLogoEnd(timeout);
+    }
+
     /// <summary>The latest report that satisfies <paramref name="ready"/>, waiting for it.</summary>
     public GameReport WaitForReport(Func<GameReport, bool> ready, TimeSpan timeout)
     {

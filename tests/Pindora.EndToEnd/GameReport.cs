@@ -6,6 +6,14 @@ public sealed class GameReport
     /// <summary>Seconds from process start to the first presented frame with the board drawn.</summary>
     public double FirstFrameSeconds { get; set; }
 
+    /// <summary>Seconds from process start to the first presented frame of the built startup logo.</summary>
+    public double LogoFirstFrameSeconds { get; set; }
+
+    public bool LogoShowing { get; set; }
+
+    /// <summary>The startup logo shows or ended in this frame or the one before.</summary>
+    public bool InputBlocked { get; set; }
+
     public int Width { get; set; }
 
     public int Height { get; set; }

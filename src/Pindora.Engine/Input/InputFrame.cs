@@ -15,6 +15,7 @@ public sealed class InputFrame
     private readonly bool[] buttonsHeld = new bool[3];
     private readonly bool[] buttonsPressed = new bool[3];
     private readonly bool[] buttonsReleased = new bool[3];
+    private bool unnamedKeyDown;
 
     public Vector2 MousePosition { get; set; }
 
@@ -33,6 +34,12 @@ public sealed class InputFrame
 
     public bool GetKeyUp(Key key) => released.Contains(key);
 
+    /// <summary>Some key went down this frame, including keys the engine has no name for.</summary>
+    public bool AnyKeyDown => pressed.Count > 0 || unnamedKeyDown;
+
+    /// <summary>A key without a <see cref="Key"/> of its own went down this frame.</summary>
+    public void SetUnnamedKeyDown() => unnamedKeyDown = true;
+
     public bool GetButton(PointerButton b) => buttonsHeld[(int)b];
 
     public bool GetButtonDown(PointerButton b) => buttonsPressed[(int)b];
@@ -46,6 +53,7 @@ public sealed class InputFrame
         released.Clear();
         Array.Clear(buttonsPressed);
         Array.Clear(buttonsReleased);
+        unnamedKeyDown = false;
         ScrollDelta = Vector2.Zero;
         Touches.Clear();
     }

@@ -9,7 +9,9 @@ namespace Assets.Scripts;
 /// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each presented
 /// frame in which something it reports changed, the window size, the hole centres in window pixels
 /// (origin top-left, as X input uses), the score label's text, whether a ball is flying, the length
-/// of the last flight and the time from process start to the first frame with the board drawn.
+/// of the last flight, the time from process start to the first frame with the board drawn (under
+/// the startup logo) and to the first frame of the built logo, and whether the logo shows and
+/// still blocks input.
 /// It only reads the game; play is the same with or without it.
 /// </summary>
 public sealed class BoardReport
@@ -20,6 +22,7 @@ public sealed class BoardReport
     private readonly StringBuilder text = new();
     private string last = string.Empty;
     private double firstFrame;
+    private double logoFirstFrame;
     private bool flying;
     private double flightStart;
     private double lastFlight;
@@ -62,7 +65,12 @@ public sealed class BoardReport
 
         if (firstFrame <= 0)
         {
-            firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            firstFrame = SinceProcessStart();
+        }
+
+        if (logoFirstFrame <= 0 && StartupLogo.Instance is { Built: true })
+        {
+            logoFirstFrame = SinceProcessStart();
         }
 
         var score = Scene.Active?.Find("ScoreText")?.GetComponent<TextLabel>()?.Text ?? string.Empty;
@@ -71,6 +79,8 @@ public sealed class BoardReport
         text.Append(c, $"{{\"FirstFrameSeconds\":{firstFrame:F3},\"Width\":{size.X:F0},\"Height\":{size.Y:F0}");
         text.Append(c, $",\"LayoutVersion\":{SolitaireDesign.Instance.LayoutVersion}");
         text.Append(c, $",\"Animating\":{(animating ? "true" : "false")},\"GameStarted\":{(GameManager.IsGameStarted ? "true" : "false")}");
+        text.Append(c, $",\"LogoFirstFrameSeconds\":{logoFirstFrame:F3},\"LogoShowing\":{Flag(StartupLogo.IsShowing)}");
+        text.Append(c, $",\"InputBlocked\":{Flag(StartupLogo.IsBlockingInput)}");
         text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"Score\":");
         AppendString(score);
         text.Append(",\"Holes\":[");
@@ -98,6 +108,10 @@ public sealed class BoardReport
         File.WriteAllText(temp, json);
         File.Move(temp, path, overwrite: true);
     }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    private static string Flag(bool value) => value ? "true" : "false";
 
     private void AppendString(string s)
     {

@@ -8,7 +8,7 @@ namespace Assets.Scripts;
 /// score label, and the board object carrying the design. Objects are made inactive, wired, and
 /// switched on in dependency order, so that every component wakes with its fields already set:
 /// the camera first (the design colours it), the board last (its start builds the holes and balls,
-/// which ask the design for their look).
+/// which ask the design for their look). The startup logo comes last and covers the board until it ends.
 /// </summary>
 public static class GameScene
 {
@@ -53,6 +53,7 @@ public static class GameScene
             design.StyleBall(ballRenderer);
         }
 
+        LogoScene.Build(templates.NewCell?.GetComponent<SpriteRenderer>()?.Sprite);
         return board;
     }
 

@@ -7,11 +7,8 @@ namespace Assets.Scripts;
 // the rest of the panel registry; until a panel is registered its status operation does nothing.
 public static partial class GameManager
 {
-    /// <summary>
-    /// A modal card is open or the history covers the board: input, coach and hints wait.
-    /// (The startup logo's block joins this test when the logo exists.)
-    /// </summary>
-    public static bool ThereIsModalPanel => modalPanel || historyOverlay;
+    /// <summary>A modal card is open, the history covers the board, or the startup logo blocks input: input, coach and hints wait.</summary>
+    public static bool ThereIsModalPanel => modalPanel || historyOverlay || StartupLogo.IsBlockingInput;
 
     /// <summary>A modal card alone is open.</summary>
     public static bool IsDialogOpen => modalPanel;

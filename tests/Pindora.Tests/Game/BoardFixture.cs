@@ -71,6 +71,7 @@ public sealed class BoardFixture : IDisposable
     {
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
         DesignHooks.Layout = null;
         DesignHooks.RefreshModeName = null;

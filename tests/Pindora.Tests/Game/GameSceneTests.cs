@@ -19,6 +19,19 @@ public sealed class GameSceneTests : IDisposable
         GameScene.Build();
         host.RunFrame();
         host.RunFrame();
+        SkipLogo(backend, host);
+    }
+
+    /// <summary>Skips the startup logo with a key and runs on until it no longer blocks input.</summary>
+    internal static void SkipLogo(HeadlessBackend backend, EngineHost host)
+    {
+        backend.TapKeys(Key.Space);
+        host.RunScript();
+        for (var i = 0; StartupLogo.IsBlockingInput; i++)
+        {
+            Assert.True(i < 200, "The startup logo did not end after a key press.");
+            host.RunFrame();
+        }
     }
 
     public void Dispose() => EngineHost.Uninstall();

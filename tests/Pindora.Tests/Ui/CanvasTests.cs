@@ -115,6 +115,53 @@ public sealed class CanvasTests : IDisposable
         Assert.Empty(Triangles(ui.Draw()));
     }
 
+    [Theory]
+    [InlineData(1f, 1f, false, 0.5f)]
+    [InlineData(0.5f, 1f, true, 0.5f)]
+    [InlineData(0.5f, 0.8f, true, 0.4f)]
+    [InlineData(0f, 1f, false, 0f)]
+    public void AFlattenedGroupFadesAsOneLayerOnlyWhileTranslucent(float outerAlpha, float groupAlpha, bool layered,
+        float layerAlpha)
+    {
+        var outer = ui.Rect("Outer", null, 0.5f, 0.5f, 0, 0, 600, 400);
+        outer.AddComponent<GroupOpacity>().Alpha = outerAlpha;
+        var title = ui.Image("Title", outer.Transform, 10, 20, 200, 100);
+        var group = title.AddComponent<GroupOpacity>();
+        group.Alpha = groupAlpha;
+        group.Flatten = true;
+        var face = ui.Image("Face", title.Transform, 0, 0, 100, 50);
+        var inner = face.AddComponent<GroupOpacity>();
+        inner.Alpha = 0.5f;
+        inner.Flatten = true;
+
+        var list = ui.Draw();
+        var kinds = list.Commands.ToArray().Select(c => c.Kind).ToArray();
+        if (outerAlpha <= 0f)
+        {
+            Assert.Empty(kinds);
+            return;
+        }
+
+        var alphas = Triangles(list).Select(c => list.Vertices[c.FirstVertex].Color.A).ToArray();
+        if (!layered)
+        {
+            // An opaque flattened group is drawn as a plain group; the translucent one inside it gets its layer.
+            Assert.Equal([DrawCommandKind.Triangles, DrawCommandKind.BeginLayer, DrawCommandKind.Triangles,
+                DrawCommandKind.EndLayer], kinds);
+            Assert.Equal([1f, 1f], alphas);
+            Assert.Equal(layerAlpha, list.Commands[^1].Color.A, 5);
+            return;
+        }
+
+        // Inside the layer everything is drawn as if opaque (nested groups still multiply, but
+        // open no layer of their own); the layer covers the group's rectangle on screen.
+        Assert.Equal([DrawCommandKind.BeginLayer, DrawCommandKind.Triangles, DrawCommandKind.Triangles,
+            DrawCommandKind.EndLayer], kinds);
+        Assert.Equal([1f, 0.5f], alphas);
+        Assert.Equal(new Rect(640 + 10 - 100, 480 + 20 - 50, 200, 100), list.Commands[0].Clip);
+        Assert.Equal(layerAlpha, list.Commands[^1].Color.A, 5);
+    }
+
     [Fact]
     public void AMaskClipsItsChildrenToItsScreenBounds()
     {
