@@ -161,9 +161,16 @@ public sealed partial class GameAssistance : Component
         hintProperties = new PropertyBlock();
     }
 
-    protected override void Update() => Step(Time.UnscaledTime);
-
-    protected override void LateUpdate() => LateStep(Time.UnscaledTime);
+    /// <summary>
+    /// Both steps run after every per-frame update, so that they see the flights that landed in
+    /// this frame: a ball pressed in the next frame is then not taken for one of a changed position.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var now = Time.UnscaledTime;
+        Step(now);
+        LateStep(now);
+    }
 
     protected override void OnDestroy()
     {
@@ -176,7 +183,7 @@ public sealed partial class GameAssistance : Component
         }
     }
 
-    /// <summary>The per-frame step: the coach clock first, then the idle hint cycle and the warning.</summary>
+    /// <summary>The frame's step: the coach clock first, then the idle hint cycle and the warning.</summary>
     internal void Step(float now)
     {
         GameManager.TickCoach(now);
@@ -268,7 +275,7 @@ public sealed partial class GameAssistance : Component
         RenderCue(state, sequence[0], !sequenceLosing, 0f, sequenceMixed);
     }
 
-    /// <summary>The late step: while a ball is held, where it should go.</summary>
+    /// <summary>After the step: while a ball is held, where it should go.</summary>
     internal void LateStep(float now)
     {
         if (!HintsEnabled || !GameManager.IsGameStarted || GameManager.ThereIsModalPanel || GameManager.IsAnimating

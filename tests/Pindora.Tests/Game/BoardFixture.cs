@@ -22,7 +22,7 @@ public sealed class BoardFixture : IDisposable
 
     public BoardFixture(
         float frameStep = FrameStep, DeviceType device = DeviceType.Desktop, bool wholeScene = false, bool visuals = false,
-        MemorySettingsStore? settings = null)
+        ISettingsStore? settings = null)
     {
         ResetStatics();
         Backend = new HeadlessBackend(frameStep) { DeviceType = device };
@@ -98,7 +98,7 @@ public sealed class BoardFixture : IDisposable
 
     public TextLabel ResultTime { get; }
 
-    public MemorySettingsStore Settings { get; }
+    public ISettingsStore Settings { get; }
 
     /// <summary>With the whole scene: the coach panel (closed at first) and its message label.</summary>
     public SceneObject? CoachPanel { get; }
@@ -165,6 +165,32 @@ public sealed class BoardFixture : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>The game's unscaled time as of the last frame.</summary>
+    public static float Now => Time.UnscaledTime;
+
+    /// <summary>Runs frames until the clock has moved on by at least <paramref name="seconds"/>.</summary>
+    public void RunFor(float seconds) => RunUntil(Now + seconds);
+
+    /// <summary>Runs frames until the clock reads at least <paramref name="time"/>.</summary>
+    public void RunUntil(float time)
+    {
+        while (Now < time)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="seconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> condition, float seconds)
+    {
+        var limit = Now + seconds;
+        while (!condition())
+        {
+            Assert.True(Now < limit, "The awaited state did not come.");
             Host.RunFrame();
         }
     }
