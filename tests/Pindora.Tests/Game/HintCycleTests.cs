@@ -284,6 +284,7 @@ public sealed class HintCycleTests
         var assistant = BoardFixture.Assistant;
         game.RunUntil(() => assistant.HintVisible, Delay + 1f);
         var saves = settings.SaveCount;
+        game.Status!.Text = "Hint: jump 4 over 2";
 
         assistant.ToggleHints();
 
@@ -292,6 +293,7 @@ public sealed class HintCycleTests
         Assert.Equal(saves + 1, settings.SaveCount);
         Assert.False(assistant.HintVisible);
         Assert.False(BoardFixture.VisualIn(4).Automatic);
+        Assert.Equal(string.Empty, game.Status.Text);
 
         assistant.ToggleHints();
         Assert.Equal(1, settings.GetInt(GameAssistance.Preference, -1));
