@@ -124,13 +124,7 @@ public sealed class RecoveryTests
     [Fact]
     public void AModalPanelHoldsARecoveryAndClosingItResumesAtOnce()
     {
-        var line = Lines.LostAfter(TriangularBoard.Standard, SolitaireMode.Classic, 1, 3);
-        using var game = new BoardFixture(wholeScene: true);
-        game.Open(1);
-        game.PlayByClicks(line);
-        GameManager.RecoverWinningPosition();
-        game.RunFor(0.8f);
-        Assert.Equal(line.Count - 1, GameManager._currentMove);
+        using var game = RecoveringBetweenFlights(out var line);
 
         GameManager.SetStatusResultPanelOject(true);
         Assert.Empty(Flights.Watch(game, 2.5f));
@@ -147,12 +141,7 @@ public sealed class RecoveryTests
     [Fact]
     public void AnUndoByThePlayerBetweenTwoFlightsStopsTheRecovery()
     {
-        var line = Lines.LostAfter(TriangularBoard.Standard, SolitaireMode.Classic, 1, 3);
-        using var game = new BoardFixture(wholeScene: true);
-        game.Open(1);
-        game.PlayByClicks(line);
-        GameManager.RecoverWinningPosition();
-        game.RunFor(0.8f);
+        using var game = RecoveringBetweenFlights(out var line);
 
         // A drag during the pause between flights is refused: the recovery is coaching.
         var state = GameManager.Occupancy;
@@ -189,5 +178,19 @@ public sealed class RecoveryTests
         Assert.Empty(SessionHistory.Games);
         Flights.Watch(game, 15f, () => !GameManager.IsRecovering);
         Assert.True(Lines.Wins(board, SolitaireMode.Classic, 1, GameManager.Occupancy));
+    }
+
+    /// <summary>A recovery of three jumps, between its first landing and its second flight.</summary>
+    private static BoardFixture RecoveringBetweenFlights(out List<SolitaireJump> line)
+    {
+        line = Lines.LostAfter(TriangularBoard.Standard, SolitaireMode.Classic, 1, 3);
+        var game = new BoardFixture(wholeScene: true);
+        game.Open(1);
+        game.PlayByClicks(line);
+        GameManager.RecoverWinningPosition();
+        game.RunFor(0.8f);
+        Assert.Equal(line.Count - 1, GameManager._currentMove);
+        Assert.True(GameManager.IsRecovering);
+        return game;
     }
 }
