@@ -146,6 +146,12 @@ public partial class SolitaireDesign : Component
             backdrop.SharedMaterial = boardMaterial;
             boardMaterial.SetColor("_BoardColor", BoardColor);
         }
+
+        // The assistant lives on the design object; its step also drives the coach clock.
+        if (GetComponent<GameAssistance>() is null)
+        {
+            AddComponent<GameAssistance>();
+        }
     }
 
     protected override void OnDestroy()

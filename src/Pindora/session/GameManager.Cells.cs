@@ -33,7 +33,7 @@ public static partial class GameManager
 
         DesignHooks.SetCoachPlayerVisible?.Invoke(false);
         SetStatusCoachPanelObject(false);
-        AssistanceHooks.ResetForNewGame?.Invoke();
+        GameAssistance.Instance?.ResetForNewGame();
         SetStatusResultPanelOject(false);
         IsGameStarted = false;
 

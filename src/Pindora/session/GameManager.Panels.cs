@@ -25,7 +25,7 @@ public static partial class GameManager
 
         if (wasOpen && !state)
         {
-            AssistanceHooks.WarningDismissed?.Invoke();
+            GameAssistance.Instance?.WarningDismissed();
         }
     }
 
@@ -50,7 +50,7 @@ public static partial class GameManager
             BallSelection.Clear();
         }
 
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
     }
 
     private static bool IsOpen(SceneObject? panel) => panel is { ActiveSelf: true };

@@ -10,32 +10,64 @@ namespace Pindora.Tests.Game;
 /// board object built by <see cref="BoardScene"/> with plain pictures, a score label and a result
 /// card. Holes are placed as the layout places them in landscape, on a board scaled by
 /// <see cref="BoardScale"/> at the origin; the first frame has run, so the board is built.
+/// With <c>wholeScene</c> it is instead the program's own scene (<see cref="GameScene"/>: the
+/// design lays the board out and brings the assistant), with a coach panel, its message label
+/// and the assistance status line added under the canvas. With <c>visuals</c> every ball carries
+/// a <see cref="RecordingFeedback"/> in place of its visuals.
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
     public const float BoardScale = 10f;
     public const float FrameStep = 1f / 64f;
 
-    public BoardFixture(float frameStep = FrameStep, DeviceType device = DeviceType.Desktop)
+    public BoardFixture(
+        float frameStep = FrameStep, DeviceType device = DeviceType.Desktop, bool wholeScene = false, bool visuals = false,
+        ISettingsStore? settings = null)
     {
         ResetStatics();
         Backend = new HeadlessBackend(frameStep) { DeviceType = device };
-        Host = new EngineHost(Backend, new MemorySettingsStore()).Install();
+        Settings = settings ?? new MemorySettingsStore();
+        Host = new EngineHost(Backend, Settings).Install();
 
-        var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, -100);
-        Camera = cameraObject.AddComponent<Camera>();
-        Camera.OrthographicSize = 400;
+        SceneObject panelParent;
+        if (wholeScene)
+        {
+            Board = GameScene.Build();
+            Camera = Camera.Main!;
+            var canvas = SolitaireDesign.Instance!.canvas!.SceneObject;
+            panelParent = canvas;
+            ScoreText = Host.Scene.Find("ScoreText")!.GetComponent<TextLabel>()!;
+            Status = Label(canvas, "AssistanceStatus");
+            CoachPanel = new SceneObject("ModalCoachPanel");
+            CoachPanel.Transform.SetParent(canvas.Transform, false);
+            CoachMessage = Label(CoachPanel, "CoachMessage");
+            CoachPanel.SetActive(false);
+            GameManager.SetCoachPanelObject(CoachPanel);
+        }
+        else
+        {
+            var cameraObject = new SceneObject("Main Camera");
+            cameraObject.Transform.Position = new Vector3(0, 0, -100);
+            Camera = cameraObject.AddComponent<Camera>();
+            Camera.OrthographicSize = 400;
 
-        DesignHooks.Layout = PlaceHoles;
-        var picture = PlainSprite();
-        Board = BoardScene.Build(picture, picture, picture, picture);
-        Board.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1);
+            DesignHooks.Layout = PlaceHoles;
+            var picture = PlainSprite();
+            Board = BoardScene.Build(picture, picture, picture, picture);
+            Board.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1);
 
-        ScoreText = new SceneObject("ScoreText").AddComponent<TextLabel>();
-        GameManager.SetScoreTextObject(ScoreText);
+            ScoreText = new SceneObject("ScoreText").AddComponent<TextLabel>();
+            GameManager.SetScoreTextObject(ScoreText);
+            panelParent = new SceneObject("Panels");
+        }
+
+        if (visuals)
+        {
+            Board.GetComponent<Board>()!.NewBall!.AddComponent<RecordingFeedback>();
+        }
 
         ResultPanel = new SceneObject("ModalResultPanel");
+        ResultPanel.Transform.SetParent(panelParent.Transform, false);
         ResultHeader = Label(ResultPanel, "ResultTextHeader");
         ResultScore = Label(ResultPanel, "ResultScoreText");
         ResultTime = Label(ResultPanel, "TimeTextHeader");
@@ -66,23 +98,39 @@ public sealed class BoardFixture : IDisposable
 
     public TextLabel ResultTime { get; }
 
-    /// <summary>The same resets the program runs before its scene exists, plus the hooks a design or assistant may have left.</summary>
+    public ISettingsStore Settings { get; }
+
+    /// <summary>With the whole scene: the coach panel (closed at first) and its message label.</summary>
+    public SceneObject? CoachPanel { get; }
+
+    public TextLabel? CoachMessage { get; }
+
+    /// <summary>With the whole scene: the assistance status line.</summary>
+    public TextLabel? Status { get; }
+
+    /// <summary>With the whole scene: the assistant the design brought.</summary>
+    public static GameAssistance Assistant => GameAssistance.Instance ?? throw new InvalidOperationException("No assistant.");
+
+    /// <summary>The visuals stand-in of the ball in a hole (with <c>visuals</c>).</summary>
+    public static RecordingFeedback VisualIn(int hole) => GameManager.GetBallByNum(hole).GetComponent<RecordingFeedback>()!;
+
+    /// <summary>
+    /// The same resets the program runs before its scene exists, plus the hooks a design may have
+    /// left, and the design and assistant of an earlier test's scene, which would otherwise stay
+    /// registered as the live ones.
+    /// </summary>
     public static void ResetStatics()
     {
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
         StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
+        Forget(GameAssistance.Instance);
+        Forget(SolitaireDesign.Instance);
         DesignHooks.Layout = null;
         DesignHooks.RefreshModeName = null;
         DesignHooks.RefreshOpeningBalls = null;
         DesignHooks.SetCoachPlayerVisible = null;
-        AssistanceHooks.NotifyActivity = null;
-        AssistanceHooks.ResetForNewGame = null;
-        AssistanceHooks.FocusBall = null;
-        AssistanceHooks.BlurBall = null;
-        AssistanceHooks.HintsEnabled = null;
-        AssistanceHooks.WarningDismissed = null;
     }
 
     public static SceneObject Cell(int hole) => GameManager.GetCellByNum(hole) ?? throw new InvalidOperationException($"No hole {hole}.");
@@ -118,6 +166,32 @@ public sealed class BoardFixture : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>The game's unscaled time as of the last frame.</summary>
+    public static float Now => Time.UnscaledTime;
+
+    /// <summary>Runs frames until the clock has moved on by at least <paramref name="seconds"/>.</summary>
+    public void RunFor(float seconds) => RunUntil(Now + seconds);
+
+    /// <summary>Runs frames until the clock reads at least <paramref name="time"/>.</summary>
+    public void RunUntil(float time)
+    {
+        while (Now < time)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="seconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> condition, float seconds)
+    {
+        var limit = Now + seconds;
+        while (!condition())
+        {
+            Assert.True(Now < limit, "The awaited state did not come.");
             Host.RunFrame();
         }
     }
@@ -202,6 +276,17 @@ public sealed class BoardFixture : IDisposable
                 }
             }
         }
+    }
+
+    private static void Forget(Component? left)
+    {
+        if (left is null || left.IsDestroyed)
+        {
+            return;
+        }
+
+        SceneObject.Destroy(left);
+        left.SceneObject.Scene.FlushDestroyed();
     }
 
     private static TextLabel Label(SceneObject panel, string name)
