@@ -295,6 +295,6 @@ public sealed partial class StartupLogo : Component
         blockedUntilFrame = Time.FrameCount + 1;
         canvas!.SceneObject.SetActive(false);
         Enabled = false;
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
     }
 }

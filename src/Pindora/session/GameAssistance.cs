@@ -88,8 +88,15 @@ public sealed partial class GameAssistance : Component
     /// <summary>The position's warning has been shown or dismissed in this game.</summary>
     internal bool WasWarned(int state) => warnedStates.Contains(state);
 
+    /// <summary>Activity reported by other parts of the game (input, moves, panels), not by the assistant's own step.</summary>
+    internal int ReportedActivity { get; private set; }
+
     /// <summary>The player did something: the cue sequence stops, the idle delay restarts and every hint goes.</summary>
-    public void NotifyActivity() => NotifyActivity(Time.UnscaledTime);
+    public void NotifyActivity()
+    {
+        ReportedActivity++;
+        NotifyActivity(Time.UnscaledTime);
+    }
 
     /// <summary>A new board or a new game: forget the warnings and suggestions of the old one.</summary>
     public void ResetForNewGame()

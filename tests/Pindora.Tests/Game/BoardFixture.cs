@@ -77,6 +77,13 @@ public sealed class BoardFixture : IDisposable
         GameManager._resultScoreText = ResultScore;
         GameManager._timeText = ResultTime;
 
+        // The whole scene plays the startup logo, which blocks input; these tests are about the
+        // board, so the logo goes before the first frame.
+        if (StartupLogo.Instance is { } logo)
+        {
+            SceneObject.Destroy(logo.SceneObject);
+        }
+
         Host.RunFrame();
     }
 

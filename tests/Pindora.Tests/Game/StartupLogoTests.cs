@@ -357,15 +357,15 @@ public sealed class StartupLogoTests
         // A ball pressed in the frame after the end ignores the press; one frame later it takes it
         // (a ball that takes a press reports activity; the logo's end reported it once).
         using var replay = new LogoFixture();
-        var activity = 0;
-        AssistanceHooks.NotifyActivity = () => activity++;
+        var assistant = GameAssistance.Instance!;
         replay.Backend.TapKeys(Key.Space);
+        var before = assistant.ReportedActivity;
         replay.RunUntilFinished();
-        Assert.Equal(1, activity);
+        Assert.Equal(before + 1, assistant.ReportedActivity);
         var ball = HeadlessBackend.ScreenPoint(GameManager.GetCellByNum(1)!);
         replay.Backend.Wait(pressAfter - 1).PressMouse(ball);
         replay.Host.RunScript();
-        Assert.Equal(takesPress ? 2 : 1, activity);
+        Assert.Equal(before + (takesPress ? 2 : 1), assistant.ReportedActivity);
     }
 
     [Fact]
