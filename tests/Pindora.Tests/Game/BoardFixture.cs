@@ -8,7 +8,7 @@ namespace Pindora.Tests.Game;
 /// The real board scene on a headless host: the static state reset with the program's start-up
 /// hooks, a camera as the game sets it up (orthographic size 400 on a 1280 × 960 screen), the
 /// board object built by <see cref="BoardScene"/> with plain pictures, a score label and a result
-/// card. Holes are placed as the layout places them in landscape, on a board scaled by
+/// card, and no design. Holes are placed as the layout places them in landscape, on a board scaled by
 /// <see cref="BoardScale"/> at the origin; the first frame has run, so the board is built.
 /// </summary>
 public sealed class BoardFixture : IDisposable
@@ -27,7 +27,6 @@ public sealed class BoardFixture : IDisposable
         Camera = cameraObject.AddComponent<Camera>();
         Camera.OrthographicSize = 400;
 
-        DesignHooks.Layout = PlaceHoles;
         var picture = PlainSprite();
         Board = BoardScene.Build(picture, picture, picture, picture);
         Board.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1);
@@ -46,6 +45,7 @@ public sealed class BoardFixture : IDisposable
         GameManager._timeText = ResultTime;
 
         Host.RunFrame();
+        PlaceHoles();
     }
 
     public HeadlessBackend Backend { get; }
@@ -72,10 +72,8 @@ public sealed class BoardFixture : IDisposable
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
         SessionHistory.ResetSession();
-        DesignHooks.Layout = null;
         DesignHooks.RefreshModeName = null;
         DesignHooks.RefreshOpeningBalls = null;
-        DesignHooks.SetCoachPlayerVisible = null;
         AssistanceHooks.NotifyActivity = null;
         AssistanceHooks.ResetForNewGame = null;
         AssistanceHooks.FocusBall = null;
@@ -178,6 +176,7 @@ public sealed class BoardFixture : IDisposable
     public void Select(SolitaireMode mode, TriangularBoard board)
     {
         GameManager.SelectGameMode(mode, board);
+        PlaceHoles();
         Frames(1);
     }
 
@@ -185,8 +184,12 @@ public sealed class BoardFixture : IDisposable
 
     private bool AnyBallMoving() => Host.Scene.FindAll<Ball>().Any(b => b.IsMoving);
 
-    /// <summary>The landscape hole placement of the screen layout, on a board of fixed scale.</summary>
-    private static void PlaceHoles()
+    /// <summary>
+    /// The landscape hole placement of the screen layout, on a board of fixed scale. There is no
+    /// design here to lay the board out, so the fixture places new holes itself; holes keep their
+    /// places while the board keeps its size.
+    /// </summary>
+    public static void PlaceHoles()
     {
         var rows = GameManager.BoardRules.Rows;
         var n = 0;
