@@ -54,7 +54,8 @@ public static class Program
 
         resources.AddSprite("Design/Quad", Pictures.Quad());
 
-        // Text resources are files under assets/, named like the resource: "Design/Help" is assets/Design/Help.txt.
-        resources.TextLoader = name => readAsset(name + ".txt");
+        // Text resources are files under assets/, named like the resource: "Design/Help" is
+        // assets/Design/Help.txt. The file's closing line break is not part of the text.
+        resources.TextLoader = name => readAsset(name + ".txt")?.TrimEnd('\r', '\n');
     }
 }

@@ -17,6 +17,8 @@ public partial class SolitaireDesign
     private readonly List<Button> themeButtons = [];
     [NotCopied]
     private readonly List<Ball> themeBalls = [];
+    [NotCopied]
+    private readonly List<Toggle> themeToggles = [];
 
     /// <summary>Recolours everything from the current preset.</summary>
     public void ApplyTheme()
@@ -77,17 +79,25 @@ public partial class SolitaireDesign
         foreach (var button in themeButtons)
         {
             var on = IsOn(button.Name);
-            var baseColor = on ? accent : shade;
-            var highlighted = Color.Lerp(baseColor, Color.White, 0.13f);
-            button.Colors = new ColorBlock(
-                baseColor,
-                highlighted,
-                Color.Lerp(baseColor, Color.Black, 0.15f),
-                highlighted,
-                baseColor with { A = 0.38f },
-                1f,
-                button.Colors.FadeDuration);
+            button.Colors = ButtonColors(on ? accent : shade, button.Colors.FadeDuration);
             ColourButtonText(button, on ? dark : Color.White);
+        }
+
+        // Choices (the selector's toggles) look like buttons that are off, with their mark in the
+        // accent: the scene's own part of the theme, since the options are drawn on the same cards.
+        root.GetComponentsInChildren(themeToggles, includeInactive: true);
+        foreach (var toggle in themeToggles)
+        {
+            if (toggle.TargetGraphic is DesignSurface back)
+            {
+                back.Color = Color.White;
+            }
+
+            toggle.Colors = ButtonColors(shade, toggle.Colors.FadeDuration);
+            if (toggle.Checkmark is { } mark)
+            {
+                mark.Color = accent with { A = mark.Color.A };
+            }
         }
 
         // 8. The preset's name.
@@ -119,6 +129,23 @@ public partial class SolitaireDesign
         }
 
         ApplyTheme();
+    }
+
+    /// <summary>
+    /// A button's colours from its base: lighter by 13 % when the pointer is over it or it is
+    /// selected, darker by 15 % while pressed, faded to alpha 0.38 while disabled.
+    /// </summary>
+    private static ColorBlock ButtonColors(Color baseColor, float fadeDuration)
+    {
+        var highlighted = Color.Lerp(baseColor, Color.White, 0.13f);
+        return new ColorBlock(
+            baseColor,
+            highlighted,
+            Color.Lerp(baseColor, Color.Black, 0.15f),
+            highlighted,
+            baseColor with { A = 0.38f },
+            1f,
+            fadeDuration);
     }
 
     private bool IsOn(string name) => name switch

@@ -78,7 +78,7 @@ public partial class SolitaireDesign : Component
         + "feedback@pindora.example\n"
         + "\n"
         + "If you enjoy this game, consider buying me a coffee and a doughnut.\n"
-        + "<b>Ko-fi: ko-fi.example/pindora</b>\n"
+        + "<b>Tip jar: tips.example/pindora</b>\n"
         + "\n"
         + "Thank you for your support!";
 

@@ -84,6 +84,7 @@ public static class GameScene
         var canvas = obj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280f, 960f);
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.MinimumScaleFactor = 0.625f;
         obj.AddComponent<MainCanvas>();
         var events = obj.AddComponent<ButtonEvents>();
 

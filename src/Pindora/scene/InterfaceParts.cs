@@ -8,7 +8,7 @@ namespace Assets.Scripts;
 /// look: one spacing unit (8 canvas units), a short type scale, one surface with one corner radius
 /// and shadow, and buttons of three kinds (a circle with an icon, a rounded button with a text, a
 /// round close button). Colours of surfaces, texts and buttons come from the design's theme pass;
-/// what is set here is only what the theme leaves alone (overlays, rules, radio options).
+/// what is set here is only what the theme leaves alone (overlays, hairlines, swatches).
 /// </summary>
 public static class InterfaceParts
 {
@@ -214,8 +214,7 @@ public static class InterfaceParts
     public static Toggle Option(Transform parent, string name, string text, ToggleGroup group)
     {
         var obj = Node(name, parent);
-        var background = obj.AddComponent<Image>();
-        background.Color = new Color(1f, 1f, 1f, 0.07f);
+        var background = Surface(obj);
         var ring = Icon(obj.Transform, "Ring", GameIconKind.RadioRing);
         At(ring.SceneObject, 0f, 0.5f, 28f, 0f, 32f, 32f);
         var dot = Icon(ring.Transform, "Dot", GameIconKind.RadioDot);
@@ -227,14 +226,6 @@ public static class InterfaceParts
         toggle.TargetGraphic = background;
         toggle.Checkmark = dot;
         toggle.Group = group;
-        toggle.Colors = new ColorBlock(
-            new Color(1f, 1f, 1f, 0.6f),
-            Color.White,
-            new Color(1f, 1f, 1f, 0.8f),
-            new Color(1f, 1f, 1f, 0.6f),
-            new Color(1f, 1f, 1f, 0.3f),
-            1f,
-            0.1f);
         return toggle;
     }
 

@@ -15,7 +15,7 @@ public static class SidePanel
         var panel = Node("SidePanel", canvas);
         Surface(panel);
 
-        var clock = Label(panel.Transform, "GameTimeText", "00:00:00", 56f, minSize: 32f);
+        var clock = Label(panel.Transform, "GameTimeText", "00:00:00", 48f, minSize: 28f);
         clock.Wrapping = false;
         clock.SceneObject.AddComponent<GameTime>();
 
