@@ -42,6 +42,9 @@ public sealed class GameReport
     /// <summary>The clock label's text.</summary>
     public string Clock { get; set; } = string.Empty;
 
+    /// <summary>The result card's headline, score line and time line.</summary>
+    public List<string> Result { get; set; } = [];
+
     /// <summary>The modal panels that are open, by name.</summary>
     public List<string> Open { get; set; } = [];
 

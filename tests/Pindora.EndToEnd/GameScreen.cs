@@ -63,6 +63,46 @@ public sealed class GameScreen
         return sum / count;
     }
 
+    /// <summary>Mean red, green and blue (0..1) of a square patch around a window pixel.</summary>
+    public (double R, double G, double B) Colour(double x, double y, int radius = 2)
+    {
+        double r = 0, g = 0, b = 0;
+        var count = 0;
+        for (var dy = -radius; dy <= radius; dy++)
+        {
+            for (var dx = -radius; dx <= radius; dx++)
+            {
+                var px = Math.Clamp((int)Math.Round(x) + dx, 0, Width - 1);
+                var py = Math.Clamp((int)Math.Round(y) + dy, 0, Height - 1);
+                var i = (py * Width + px) * 4;
+                r += picture.Pixels[i] / 255.0;
+                g += picture.Pixels[i + 1] / 255.0;
+                b += picture.Pixels[i + 2] / 255.0;
+                count++;
+            }
+        }
+
+        return (r / count, g / count, b / count);
+    }
+
+    /// <summary>How many pixels of a window rectangle are at least this light (luminance 0..1).</summary>
+    public int CountLight(double x, double y, double w, double h, double luminance)
+    {
+        var n = 0;
+        for (var py = (int)Math.Max(0, y); py < Math.Min(Height, y + h); py++)
+        {
+            for (var px = (int)Math.Max(0, x); px < Math.Min(Width, x + w); px++)
+            {
+                if (Luminance(px, py, 0) >= luminance)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     /// <summary>
     /// Reads the position off the picture: bit n − 1 set when hole n shows a bright ball. A pearl
     /// is far lighter than the green socket it sits in, so one threshold between them separates them;

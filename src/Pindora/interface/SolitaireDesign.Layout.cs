@@ -224,6 +224,7 @@ public partial class SolitaireDesign
 
         // 12, 13. The board, then the opening-ball marks.
         PlaceBoard(p, z, h, left, right, bottom, upper, cam);
+        FitScoreBesideHoles(w, h, 2f * z / h, cam);
         RefreshOpeningBalls();
 
         // 14, 15. The cards.
@@ -320,6 +321,39 @@ public partial class SolitaireDesign
             score.AnchoredPosition = new Vector2(152f, -104f);
             score.SizeDelta = new Vector2(360f, 88f);
         }
+    }
+
+    /// <summary>
+    /// Narrows the score label so that its box ends short of every hole beside it: the triangle
+    /// leaves its upper corner free, but how much depends on the window's shape.
+    /// </summary>
+    private void FitScoreBesideHoles(float w, float h, float u, Vector3 cam)
+    {
+        var score = RectOf("ScoreText");
+        var left = -w / 2f + score.AnchoredPosition.X;
+        var top = h / 2f + score.AnchoredPosition.Y;
+        var bottom = top - score.SizeDelta.Y;
+        var width = score.SizeDelta.X;
+        var radius = (Pictures.SocketUnits / 2f * Transform.LocalScale.X + 8f * u) / u;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.SceneObject.GetComponent<Cell>() is null)
+            {
+                continue;
+            }
+
+            var p = child.Position;
+            var x = (p.X - cam.X) / u;
+            var y = (p.Y - cam.Y) / u;
+            if (x > left && y + radius > bottom && y - radius < top)
+            {
+                width = MathF.Min(width, x - radius - left);
+            }
+        }
+
+        score.SizeDelta = new Vector2(MathF.Max(0f, width), score.SizeDelta.Y);
     }
 
     private void PlaceBoard(bool portraitLayout, float z, float h, float left, float right, float bottom, float top,

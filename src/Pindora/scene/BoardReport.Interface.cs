@@ -4,7 +4,7 @@ using Pindora.Engine;
 namespace Assets.Scripts;
 
 // The interface part of the test report: the display and preset state, which modal panels are
-// open, the clock, the window rectangles of the objects a test presses or measures, and the name
+// open, the clock, the result card's three texts, the window rectangles of the objects a test presses or measures, and the name
 // of every shown text that does not fit its box.
 public sealed partial class BoardReport
 {
@@ -42,7 +42,13 @@ public sealed partial class BoardReport
         text.Append(c, $",\"CoachPlayerVisible\":{Bool(design.CoachPlayerVisible)},\"HistoryVisible\":{Bool(design.HistoryVisible)}");
         text.Append(c, $",\"Modal\":{Bool(GameManager.ThereIsModalPanel)},\"Clock\":");
         AppendString(design.Find("GameTimeText").GetComponent<TextLabel>()?.Text ?? string.Empty);
-        text.Append(",\"Open\":[");
+        text.Append(",\"Result\":[");
+        AppendString(GameManager._resultText?.Text ?? string.Empty);
+        text.Append(',');
+        AppendString(GameManager._resultScoreText?.Text ?? string.Empty);
+        text.Append(',');
+        AppendString(GameManager._timeText?.Text ?? string.Empty);
+        text.Append("],\"Open\":[");
         var first = true;
         foreach (var name in Panels)
         {
