@@ -29,6 +29,12 @@ public struct DrawCommand
     public Material? Material;
     public PropertyBlock? Properties;
 
+    /// <summary>
+    /// Triangles: paint each pixel at most once, the earliest triangle over it winning, so that
+    /// the overlapping parts of one translucent flat shape do not show darker or brighter.
+    /// </summary>
+    public bool CoverOnce;
+
     // Text
     public string? Text;
     public int TextStart;
