@@ -109,15 +109,19 @@ public static class PopupLayout
         }
     }
 
-    /// <summary>Places a label and sets its font: shrinking between 0.72 F and F when fitting, exactly F otherwise.</summary>
-    public static void Text(TextLabel label, float ax, float ay, float x, float y, float w, float h, float f, bool fit)
+    /// <summary>
+    /// Places a label and sets its font: shrinking between <paramref name="smallest"/> times F
+    /// (0.72 unless given) and F when fitting, exactly F otherwise.
+    /// </summary>
+    public static void Text(TextLabel label, float ax, float ay, float x, float y, float w, float h, float f, bool fit,
+        float smallest = 0.72f)
     {
         ArgumentNullException.ThrowIfNull(label);
         Place(label.UiRect, ax, ay, x, y, w, h);
         label.AutoSize = fit;
         if (fit)
         {
-            label.FontSizeMin = 0.72f * f;
+            label.FontSizeMin = smallest * f;
             label.FontSizeMax = f;
         }
         else
@@ -146,11 +150,14 @@ public static class PopupLayout
     public static void Place(UiRect rect, float ax, float ay, float x, float y, float w, float h) =>
         SolitaireDesign.Place(rect, ax, ay, x, y, w, h);
 
+    // On a low canvas (a wide window not much taller than 700 pixels) the text area leaves the
+    // two-line headline and the score line less height than 0.72 of their size needs; there they
+    // shrink further rather than run out of their boxes.
     private static void ResultText(SolitaireDesign design, string name, float y, float w, float h, float f)
     {
         if (design.Find(name).GetComponent<TextLabel>() is { } label)
         {
-            Text(label, 0.5f, 0.5f, 0f, y, w, MathF.Max(0f, h), f, fit: true);
+            Text(label, 0.5f, 0.5f, 0f, y, w, MathF.Max(0f, h), f, fit: true, smallest: 0.4f);
         }
     }
 

@@ -24,6 +24,12 @@ public partial class SolitaireDesign
 
     private static readonly string[] ScaledCards = ["SettingsCard", "CoachCard", "GameModeCard"];
 
+    /// <summary>The score label wants this much width beside the holes for its longest line at a readable size.</summary>
+    private const float ScoreCornerWidth = 300f;
+
+    /// <summary>The least height of a band above the board that holds the score label's two lines.</summary>
+    private const float ScoreBandHeight = 50f;
+
     /// <summary>Bumped by every layout, so that observers can tell the screen was arranged again.</summary>
     public int LayoutVersion { get; private set; }
 
@@ -224,7 +230,7 @@ public partial class SolitaireDesign
 
         // 12, 13. The board, then the opening-ball marks.
         PlaceBoard(p, z, h, left, right, bottom, upper, cam);
-        FitScoreBesideHoles(w, h, 2f * z / h, cam);
+        FitScoreBesideHoles(w, h, 2f * z / h, cam, right);
         RefreshOpeningBalls();
 
         // 14, 15. The cards.
@@ -318,22 +324,25 @@ public partial class SolitaireDesign
         }
         else
         {
-            score.AnchoredPosition = new Vector2(152f, -104f);
+            score.AnchoredPosition = new Vector2(144f, -104f);
             score.SizeDelta = new Vector2(360f, 88f);
         }
     }
 
     /// <summary>
-    /// Narrows the score label so that its box ends short of every hole beside it: the triangle
-    /// leaves its upper corner free, but how much depends on the window's shape.
+    /// Keeps the score label's box off the holes. The triangle leaves its upper corner free, but
+    /// how wide depends on the window's shape: the box is narrowed to end short of every hole
+    /// beside it. Where that corner is narrow and the board leaves a band above its apex tall
+    /// enough for two lines, the label takes that band across the board area instead.
     /// </summary>
-    private void FitScoreBesideHoles(float w, float h, float u, Vector3 cam)
+    private void FitScoreBesideHoles(float w, float h, float u, Vector3 cam, float freeRight)
     {
         var score = RectOf("ScoreText");
         var left = -w / 2f + score.AnchoredPosition.X;
         var top = h / 2f + score.AnchoredPosition.Y;
         var bottom = top - score.SizeDelta.Y;
         var width = score.SizeDelta.X;
+        var highest = float.MinValue;
         var radius = (Pictures.SocketUnits / 2f * Transform.LocalScale.X + 8f * u) / u;
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
@@ -347,10 +356,18 @@ public partial class SolitaireDesign
             var p = child.Position;
             var x = (p.X - cam.X) / u;
             var y = (p.Y - cam.Y) / u;
+            highest = MathF.Max(highest, y + radius);
             if (x > left && y + radius > bottom && y - radius < top)
             {
                 width = MathF.Min(width, x - radius - left);
             }
+        }
+
+        var band = top - highest;
+        if (width < ScoreCornerWidth && band >= ScoreBandHeight)
+        {
+            score.SizeDelta = new Vector2(freeRight - left, band);
+            return;
         }
 
         score.SizeDelta = new Vector2(MathF.Max(0f, width), score.SizeDelta.Y);

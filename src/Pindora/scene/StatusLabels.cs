@@ -13,13 +13,15 @@ public static class StatusLabels
     public static void Build(Transform canvas)
     {
         var score = Label(canvas, "ScoreText", string.Empty, 30f, TextHorizontalAlignment.Left,
-            TextVerticalAlignment.Top, minSize: 20f);
+            TextVerticalAlignment.Top, minSize: 16f);
         var rect = RectOf(score.SceneObject);
         rect.AnchorMin = new Vector2(0f, 1f);
         rect.AnchorMax = new Vector2(0f, 1f);
         rect.Pivot = new Vector2(0f, 1f);
-        rect.AnchoredPosition = new Vector2(152f, -104f);
+        rect.AnchoredPosition = new Vector2(144f, -104f);
         rect.SizeDelta = new Vector2(360f, 88f);
+        // Its lines are given; a narrow corner shrinks the text rather than breaking a line.
+        score.Wrapping = false;
         score.SceneObject.AddComponent<TransformInit>();
 
         var mode = Label(canvas, "ModeName", string.Empty, 24f, minSize: 18f);
