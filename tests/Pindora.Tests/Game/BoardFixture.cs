@@ -35,14 +35,12 @@ public sealed class BoardFixture : IDisposable
         GameManager.SetScoreTextObject(ScoreText);
 
         ResultPanel = new SceneObject("ModalResultPanel");
-        ResultHeader = Label(ResultPanel, "ResultTextHeader");
-        ResultScore = Label(ResultPanel, "ResultScoreText");
-        ResultTime = Label(ResultPanel, "TimeTextHeader");
-        ResultPanel.SetActive(false);
-        GameManager._resultPanel = ResultPanel;
-        GameManager.SetGameResultTextObject(ResultHeader);
-        GameManager._resultScoreText = ResultScore;
-        GameManager._timeText = ResultTime;
+        var card = new SceneObject("ResultCard");
+        card.Transform.SetParent(ResultPanel.Transform, false);
+        ResultHeader = Label(card, "ResultTextHeader");
+        ResultScore = Label(card, "ResultScoreText");
+        ResultTime = Label(card, "TimeTextHeader");
+        GameManager.SetResultPanelObject(ResultPanel);
 
         Host.RunFrame();
         PlaceHoles();
