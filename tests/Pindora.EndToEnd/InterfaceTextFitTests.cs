@@ -167,6 +167,7 @@ public sealed class InterfaceTextFitTests
         /// <summary>The names of the shown labels whose text does not fit, with the text.</summary>
         public IEnumerable<string> Overflowing()
         {
+            labels.Clear();
             Design.canvas!.SceneObject.GetComponentsInChildren(labels);
             return labels.Where(l => l.IsActiveAndEnabled && l.IsOverflowing)
                 .Select(l => $"{l.Name} \"{l.DisplayedText.Replace('\n', '|')}\" at {l.ActualFontSize:F1} in {l.UiRect.Size}")

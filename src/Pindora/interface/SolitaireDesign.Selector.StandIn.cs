@@ -58,12 +58,14 @@ public partial class SolitaireDesign
             }
 
             var alpha = ok ? 1f : PaleAlpha;
+            optionIcons.Clear();
             option.GetComponentsInChildren(optionIcons, includeInactive: true);
             foreach (var icon in optionIcons)
             {
                 icon.Color = icon.Color with { A = alpha };
             }
 
+            optionLabels.Clear();
             option.GetComponentsInChildren(optionLabels, includeInactive: true);
             foreach (var label in optionLabels)
             {

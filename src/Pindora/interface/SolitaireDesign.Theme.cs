@@ -59,6 +59,7 @@ public partial class SolitaireDesign
         var dark = DarkColor;
         var shade = ShadeColor;
         var root = canvas.SceneObject;
+        themeSurfaces.Clear();
         root.GetComponentsInChildren(themeSurfaces, includeInactive: true);
         foreach (var surface in themeSurfaces)
         {
@@ -68,6 +69,7 @@ public partial class SolitaireDesign
         }
 
         // 6. Text reads white.
+        themeLabels.Clear();
         root.GetComponentsInChildren(themeLabels, includeInactive: true);
         foreach (var label in themeLabels)
         {
@@ -75,6 +77,7 @@ public partial class SolitaireDesign
         }
 
         // 7. Buttons: the accent when on (with dark text), the shade otherwise.
+        themeButtons.Clear();
         root.GetComponentsInChildren(themeButtons, includeInactive: true);
         foreach (var button in themeButtons)
         {
@@ -85,6 +88,7 @@ public partial class SolitaireDesign
 
         // Choices (the selector's toggles) look like buttons that are off, with their mark in the
         // accent: the scene's own part of the theme, since the options are drawn on the same cards.
+        themeToggles.Clear();
         root.GetComponentsInChildren(themeToggles, includeInactive: true);
         foreach (var toggle in themeToggles)
         {

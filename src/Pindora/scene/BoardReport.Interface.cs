@@ -82,6 +82,7 @@ public sealed partial class BoardReport
         }
 
         text.Append("],\"Overflowing\":[");
+        labels.Clear();
         canvas.SceneObject.GetComponentsInChildren(labels);
         first = true;
         foreach (var label in labels)
