@@ -28,7 +28,7 @@ public partial class SolitaireDesign
     private const float ScoreCornerWidth = 300f;
 
     /// <summary>The least height of a band above the board that holds the score label's two lines.</summary>
-    private const float ScoreBandHeight = 50f;
+    private const float ScoreBandHeight = 44f;
 
     /// <summary>Bumped by every layout, so that observers can tell the screen was arranged again.</summary>
     public int LayoutVersion { get; private set; }
@@ -343,7 +343,7 @@ public partial class SolitaireDesign
         var bottom = top - score.SizeDelta.Y;
         var width = score.SizeDelta.X;
         var highest = float.MinValue;
-        var radius = (Pictures.SocketUnits / 2f * Transform.LocalScale.X + 8f * u) / u;
+        var radius = BoardScene.CellRadius * Transform.LocalScale.X / u + 8f;
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
