@@ -28,9 +28,9 @@ public sealed class GameScreen
     public static string ShotFolder { get; } = Directory.CreateDirectory(
         Path.Combine(Path.GetTempPath(), "pindora-e2e-shots")).FullName;
 
-    public static GameScreen Capture(string windowId, int width, int height, string name)
+    public static GameScreen Capture(string windowId, int width, int height, string name, string? folder = null)
     {
-        var png = Path.Combine(ShotFolder, name + ".png");
+        var png = Path.Combine(folder ?? ShotFolder, name + ".png");
         GameShell.Run("import", "-window", windowId, png);
         var picture = PngFile.Load(png) ?? throw new InvalidOperationException("Cannot read " + png);
         if (picture.Width != width || picture.Height != height)

@@ -15,6 +15,10 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
     private readonly GameMouse mouse = new(game.WindowId);
     private int shots;
 
+    /// <summary>This player's own folder of screenshots, which no other test run clears or overwrites.</summary>
+    public static string ShotFolder { get; } = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(),
+        string.Create(CultureInfo.InvariantCulture, $"pindora-screen-shots-{Environment.ProcessId}"))).FullName;
+
     public GameProcess Game => game;
 
     public GameReport Report => game.ReadReport() ?? throw new InvalidOperationException("The game wrote no report.");
@@ -30,7 +34,7 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
             var last = game.ReadReport();
             if (last is not null)
             {
-                var shot = GameScreen.Capture(game.WindowId, last.Width, last.Height, $"failed-{what}");
+                var shot = GameScreen.Capture(game.WindowId, last.Width, last.Height, $"failed-{what}", ShotFolder);
                 output.WriteLine($"{what}: the screen then: {shot.Png}");
             }
 
@@ -60,7 +64,7 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
         Thread.Sleep(450);
         report = game.ReadReport() ?? report;
         var shot = GameScreen.Capture(game.WindowId, report.Width, report.Height,
-            string.Create(CultureInfo.InvariantCulture, $"screen-{++shots:D2}-{name}"));
+            string.Create(CultureInfo.InvariantCulture, $"screen-{++shots:D2}-{name}"), ShotFolder);
         output.WriteLine($"{name}: {shot.Png}");
         return shot;
     }
