@@ -45,22 +45,8 @@ public sealed class GameScreen
     /// <summary>Mean luminance (0..1) of a square patch around a window pixel.</summary>
     public double Luminance(double x, double y, int radius = 2)
     {
-        double sum = 0;
-        var count = 0;
-        for (var dy = -radius; dy <= radius; dy++)
-        {
-            for (var dx = -radius; dx <= radius; dx++)
-            {
-                var px = Math.Clamp((int)Math.Round(x) + dx, 0, Width - 1);
-                var py = Math.Clamp((int)Math.Round(y) + dy, 0, Height - 1);
-                var i = (py * Width + px) * 4;
-                var rgba = picture.Pixels;
-                sum += (0.299 * rgba[i] + 0.587 * rgba[i + 1] + 0.114 * rgba[i + 2]) / 255.0;
-                count++;
-            }
-        }
-
-        return sum / count;
+        var (r, g, b) = Colour(x, y, radius);
+        return 0.299 * r + 0.587 * g + 0.114 * b;
     }
 
     /// <summary>Mean red, green and blue (0..1) of a square patch around a window pixel.</summary>

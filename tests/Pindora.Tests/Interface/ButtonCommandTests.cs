@@ -35,7 +35,8 @@ public sealed class ButtonCommandTests
         using var screen = new ScreenFixture();
         if (!opens)
         {
-            Open(panel);
+            Panels.SetStatus(panel, true);
+            SolitaireDesign.Instance!.Layout();
         }
 
         screen.Click(button);
@@ -122,7 +123,7 @@ public sealed class ButtonCommandTests
         screen.StartAndPlayOne();
         var opening = GameManager.OpeningHole;
         var number = GameManager.sessionGame;
-        Open("ModalCoachPanel");
+        Panels.SetStatus("ModalCoachPanel", true);
 
         screen.Click("CoachRestartButton");
 
@@ -248,32 +249,5 @@ public sealed class ButtonCommandTests
         GameManager.SetStatusResultPanelOject(true);
         screen.Frames(1);
         return screen.Find(card).Transform.Find(name)!.SceneObject;
-    }
-
-    private static void Open(string panel)
-    {
-        switch (panel)
-        {
-            case "ModalHelpPanel":
-                GameManager.SetStatusHelpPanelOject(true);
-                break;
-            case "ModalAboutPanel":
-                GameManager.SetStatusAboutPanelOject(true);
-                break;
-            case "ModalResultPanel":
-                GameManager.SetStatusResultPanelOject(true);
-                break;
-            case "ModalSettingsPanel":
-                GameManager.SetStatusSettingsPanelOject(true);
-                break;
-            case "ModalCoachPanel":
-                GameManager.SetStatusCoachPanelObject(true);
-                break;
-            default:
-                GameManager.SetStatusModePanelObject(true);
-                break;
-        }
-
-        SolitaireDesign.Instance!.Layout();
     }
 }

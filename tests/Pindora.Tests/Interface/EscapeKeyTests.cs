@@ -11,14 +11,10 @@ namespace Pindora.Tests.Interface;
 [Collection(GameCollection.Name)]
 public sealed class EscapeKeyTests
 {
-    public static TheoryData<string> Panels => new()
-    {
-        "ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel",
-        "ModalGameModePanel",
-    };
+    public static TheoryData<string> PanelNames => Panels.All;
 
     [Theory]
-    [MemberData(nameof(Panels))]
+    [MemberData(nameof(PanelNames))]
     public void EscapeClosesACardAndStaysFullscreenThenASecondPressLeavesFullscreen(string panel)
     {
         using var screen = new ScreenFixture();
@@ -39,7 +35,7 @@ public sealed class EscapeKeyTests
     public void OnePressClosesEveryOpenCard()
     {
         using var screen = new ScreenFixture();
-        foreach (var panel in Panels)
+        foreach (var panel in Panels.Names)
         {
             Open(screen, panel);
         }
@@ -47,7 +43,7 @@ public sealed class EscapeKeyTests
         screen.Tap(Key.Escape);
 
         Assert.False(GameManager.IsDialogOpen);
-        foreach (var panel in Panels)
+        foreach (var panel in Panels.Names)
         {
             Assert.False(screen.Find(panel).ActiveSelf, panel);
         }
@@ -145,28 +141,16 @@ public sealed class EscapeKeyTests
         screen.Backend.ModeRequests.Clear();
     }
 
+    /// <summary>Opens a panel; the mode panel as its button does, with the running game's choice.</summary>
     private static void Open(ScreenFixture screen, string panel)
     {
-        switch (panel)
+        if (panel == "ModalGameModePanel")
         {
-            case "ModalHelpPanel":
-                GameManager.SetStatusHelpPanelOject(true);
-                break;
-            case "ModalAboutPanel":
-                GameManager.SetStatusAboutPanelOject(true);
-                break;
-            case "ModalResultPanel":
-                GameManager.SetStatusResultPanelOject(true);
-                break;
-            case "ModalSettingsPanel":
-                GameManager.SetStatusSettingsPanelOject(true);
-                break;
-            case "ModalCoachPanel":
-                GameManager.SetStatusCoachPanelObject(true);
-                break;
-            default:
-                screen.Design.OpenModeSelector();
-                break;
+            screen.Design.OpenModeSelector();
+        }
+        else
+        {
+            Panels.SetStatus(panel, true);
         }
 
         screen.Frames(1);

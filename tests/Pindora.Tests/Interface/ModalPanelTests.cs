@@ -8,11 +8,7 @@ namespace Pindora.Tests.Interface;
 [Collection(GameCollection.Name)]
 public sealed class ModalPanelTests
 {
-    public static TheoryData<string> PanelNames => new()
-    {
-        "ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel",
-        "ModalGameModePanel",
-    };
+    public static TheoryData<string> PanelNames => Panels.All;
 
     [Theory]
     [MemberData(nameof(PanelNames))]
@@ -22,12 +18,12 @@ public sealed class ModalPanelTests
         Assert.False(screen.Find(panel).ActiveSelf);
         Assert.False(GameManager.ThereIsModalPanel);
 
-        SetStatus(panel, true);
+        Panels.SetStatus(panel, true);
         Assert.True(screen.Find(panel).ActiveSelf);
         Assert.True(GameManager.IsDialogOpen);
         Assert.True(GameManager.ThereIsModalPanel);
 
-        SetStatus(panel, false);
+        Panels.SetStatus(panel, false);
         Assert.False(screen.Find(panel).ActiveSelf);
         Assert.False(GameManager.IsDialogOpen);
     }
@@ -41,7 +37,7 @@ public sealed class ModalPanelTests
         var ball = GameManager.GetBallByNum(4).GetComponent<Ball>()!;
         BallSelection.Selected = ball;
 
-        SetStatus(panel, true);
+        Panels.SetStatus(panel, true);
 
         Assert.Null(BallSelection.Selected);
     }
@@ -166,30 +162,5 @@ public sealed class ModalPanelTests
     private sealed class Installed : IDisposable
     {
         public void Dispose() => EngineHost.Uninstall();
-    }
-
-    private static void SetStatus(string panel, bool state)
-    {
-        switch (panel)
-        {
-            case "ModalHelpPanel":
-                GameManager.SetStatusHelpPanelOject(state);
-                break;
-            case "ModalAboutPanel":
-                GameManager.SetStatusAboutPanelOject(state);
-                break;
-            case "ModalResultPanel":
-                GameManager.SetStatusResultPanelOject(state);
-                break;
-            case "ModalSettingsPanel":
-                GameManager.SetStatusSettingsPanelOject(state);
-                break;
-            case "ModalCoachPanel":
-                GameManager.SetStatusCoachPanelObject(state);
-                break;
-            default:
-                GameManager.SetStatusModePanelObject(state);
-                break;
-        }
     }
 }
