@@ -112,7 +112,7 @@ public partial class SolitaireDesign
     }
 
     /// <summary>The nine buttons whose enabled state follows the game, written every frame.</summary>
-    private void RefreshEnabledStates()
+    internal void RefreshEnabledStates()
     {
         if (backwardButton is null)
         {

@@ -189,12 +189,10 @@ public sealed class ButtonCommandTests
         Assert.Equal("Reverse · 10", screen.Text("ModeName").Text);
     }
 
-    // The coach's own commands belong to the coach, which is not part of this screen: until it is
-    // there they must not be mistaken for any other command.
+    // In a winning position with no coach running, pausing, returning to the coach's start and
+    // recovering have nothing to do; names that are no command (names are exact) do nothing either.
     [Theory]
-    [InlineData("CoachPlayButton")]
     [InlineData("CoachPauseButton")]
-    [InlineData("CoachForwardButton")]
     [InlineData("CoachStopButton")]
     [InlineData("CoachUndoButton")]
     [InlineData("NoSuchButton")]

@@ -38,7 +38,9 @@ public sealed class EnabledStateTests
         using var screen = new ScreenFixture(situation.Contains("portrait", StringComparison.Ordinal) ? 768 : 1280,
             situation.Contains("portrait", StringComparison.Ordinal) ? 1600 : 960);
         Arrange(screen, situation);
-        screen.Frames(1);
+
+        // Read at once: a frame would let the coach's own clock act on the flags set here.
+        screen.Design.RefreshEnabledStates();
 
         var seen = string.Concat(Buttons.Select(b => screen.Button(b).Interactable ? '1' : '0'));
         Assert.Equal(expected, seen);
