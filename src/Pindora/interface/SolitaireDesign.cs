@@ -52,7 +52,8 @@ public partial class SolitaireDesign : Component
     private bool historyVisible = true;
     private bool portrait;
     private bool lastFullscreen;
-    private bool changingDisplay;
+    // Internal so that a test can hold a display change in progress.
+    internal bool changingDisplay;
     private bool initialized;
 
     /// <summary>The live design of the running scene, or null (also once its scene has been left).</summary>
