@@ -42,6 +42,10 @@ public static class Program
         using (backend)
         {
             var host = new EngineHost(backend, settings, args).Install();
+
+            // A component that throws loses its work for that frame, not the player's game; the
+            // error reaches the log, where the display self-check also listens.
+            host.Scene.ComponentError = (_, e) => host.Log.Write(e);
             RegisterResources(host.Resources, backend.ReadAsset);
             GameScene.Build();
             var report = BoardReport.FromEnvironment();
@@ -66,7 +70,8 @@ public static class Program
 
         resources.AddSprite("Design/Quad", Pictures.Quad());
 
-        // Text resources are files under assets/, named like the resource: "Design/Help" is assets/Design/Help.txt.
-        resources.TextLoader = name => readAsset(name + ".txt");
+        // Text resources are files under assets/, named like the resource: "Design/Help" is
+        // assets/Design/Help.txt. The file's closing line break is not part of the text.
+        resources.TextLoader = name => readAsset(name + ".txt")?.TrimEnd('\r', '\n');
     }
 }

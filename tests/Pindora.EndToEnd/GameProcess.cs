@@ -30,8 +30,11 @@ public sealed class GameProcess : IDisposable
 
     public string WindowId { get; private set; } = string.Empty;
 
-    /// <summary>Starts the game with a private settings folder, so that stored preferences cannot leak in.</summary>
-    public static GameProcess Start()
+    /// <summary>
+    /// Starts the game with a private settings folder, so that stored preferences cannot leak in;
+    /// a test that restarts the game passes the same <paramref name="configHome"/> to both runs.
+    /// </summary>
+    public static GameProcess Start(string? configHome = null)
     {
         var folder = Directory.CreateTempSubdirectory("pindora-e2e-").FullName;
         var report = Path.Combine(folder, "board.json");
@@ -44,7 +47,7 @@ public sealed class GameProcess : IDisposable
         };
         info.ArgumentList.Add(GameAssembly());
         info.Environment["PINDORA_BOARD_REPORT"] = report;
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        info.Environment["XDG_CONFIG_HOME"] = configHome ?? Path.Combine(folder, "config");
         var clock = Stopwatch.StartNew();
         var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         process.OutputDataReceived += (_, _) => { };
@@ -136,6 +139,17 @@ public sealed class GameProcess : IDisposable
         {
             return null;
         }
+    }
+
+    /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            throw new TimeoutException("The game did not exit.");
+        }
+
+        return process.ExitCode;
     }
 
     public void Dispose()

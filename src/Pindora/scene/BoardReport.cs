@@ -10,11 +10,11 @@ namespace Assets.Scripts;
 /// frame in which something it reports changed, the window size, the hole centres in window pixels
 /// (origin top-left, as X input uses), the score label's text, whether a ball is flying, the length
 /// of the last flight, the time from process start to the first frame with the board drawn (under
-/// the startup logo) and to the first frame of the built logo, and whether the logo shows and
-/// still blocks input.
+/// the startup logo) and to the first frame of the built logo, whether the logo shows and still
+/// blocks input, and the interface as a player sees it (see the partial file with the interface).
 /// It only reads the game; play is the same with or without it.
 /// </summary>
-public sealed class BoardReport
+public sealed partial class BoardReport
 {
     public const string Variable = "PINDORA_BOARD_REPORT";
 
@@ -96,7 +96,9 @@ public sealed class BoardReport
             text.Append(c, $"{(n > 1 ? "," : string.Empty)}{{\"N\":{n},\"X\":{centre.X:F1},\"Y\":{size.Y - centre.Y:F1},\"R\":{edge.X - centre.X:F1}}}");
         }
 
-        text.Append("]}");
+        text.Append(']');
+        AppendInterface(host);
+        text.Append('}');
         var json = text.ToString();
         if (json == last)
         {

@@ -61,6 +61,13 @@ public static class Pictures
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 8 / QuadUnits, "Design/Quad");
     }
 
+    /// <summary>A white disc with a soft edge, for tinted swatches of the interface.</summary>
+    public static Sprite Disc()
+    {
+        var tex = Draw(64, "Disc", (p, q) => p * p + q * q <= 1f ? Vector4.One : Vector4.Zero);
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 64f, "Disc");
+    }
+
     /// <summary>Template picture of a ball's removal image: a red cross with round ends, 8 units across.</summary>
     public static Sprite RemovalImage()
     {

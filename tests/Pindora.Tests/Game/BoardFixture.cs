@@ -8,11 +8,11 @@ namespace Pindora.Tests.Game;
 /// The real board scene on a headless host: the static state reset with the program's start-up
 /// hooks, a camera as the game sets it up (orthographic size 400 on a 1280 × 960 screen), the
 /// board object built by <see cref="BoardScene"/> with plain pictures, a score label and a result
-/// card. Holes are placed as the layout places them in landscape, on a board scaled by
+/// card, and no design. Holes are placed as the layout places them in landscape, on a board scaled by
 /// <see cref="BoardScale"/> at the origin; the first frame has run, so the board is built.
 /// With <c>wholeScene</c> it is instead the program's own scene (<see cref="GameScene"/>: the
-/// design lays the board out and brings the assistant), with a coach panel, its message label
-/// and the assistance status line added under the canvas. With <c>visuals</c> every ball carries
+/// design lays the board out and brings the assistant), with its own coach panel, result card and
+/// assistance status line, and without the startup logo. With <c>visuals</c> every ball carries
 /// a <see cref="RecordingFeedback"/> in place of its visuals.
 /// </summary>
 public sealed class BoardFixture : IDisposable
@@ -29,20 +29,19 @@ public sealed class BoardFixture : IDisposable
         Settings = settings ?? new MemorySettingsStore();
         Host = new EngineHost(Backend, Settings).Install();
 
-        SceneObject panelParent;
         if (wholeScene)
         {
             Board = GameScene.Build();
             Camera = Camera.Main!;
-            var canvas = SolitaireDesign.Instance!.canvas!.SceneObject;
-            panelParent = canvas;
-            ScoreText = Host.Scene.Find("ScoreText")!.GetComponent<TextLabel>()!;
-            Status = Label(canvas, "AssistanceStatus");
-            CoachPanel = new SceneObject("ModalCoachPanel");
-            CoachPanel.Transform.SetParent(canvas.Transform, false);
-            CoachMessage = Label(CoachPanel, "CoachMessage");
-            CoachPanel.SetActive(false);
-            GameManager.SetCoachPanelObject(CoachPanel);
+            var design = SolitaireDesign.Instance!;
+            ScoreText = Part<TextLabel>(design, "ScoreText");
+            Status = Part<TextLabel>(design, "AssistanceStatus");
+            CoachPanel = design.Find("ModalCoachPanel");
+            CoachMessage = Part<TextLabel>(design, "CoachMessage");
+            ResultPanel = design.Find("ModalResultPanel")!;
+            ResultHeader = Part<TextLabel>(design, "ResultTextHeader");
+            ResultScore = Part<TextLabel>(design, "ResultScoreText");
+            ResultTime = Part<TextLabel>(design, "TimeTextHeader");
         }
         else
         {
@@ -51,31 +50,26 @@ public sealed class BoardFixture : IDisposable
             Camera = cameraObject.AddComponent<Camera>();
             Camera.OrthographicSize = 400;
 
-            DesignHooks.Layout = PlaceHoles;
             var picture = PlainSprite();
             Board = BoardScene.Build(picture, picture, picture, picture);
             Board.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1);
 
             ScoreText = new SceneObject("ScoreText").AddComponent<TextLabel>();
             GameManager.SetScoreTextObject(ScoreText);
-            panelParent = new SceneObject("Panels");
+
+            ResultPanel = new SceneObject("ModalResultPanel");
+            var card = new SceneObject("ResultCard");
+            card.Transform.SetParent(ResultPanel.Transform, false);
+            ResultHeader = Label(card, "ResultTextHeader");
+            ResultScore = Label(card, "ResultScoreText");
+            ResultTime = Label(card, "TimeTextHeader");
+            GameManager.SetResultPanelObject(ResultPanel);
         }
 
         if (visuals)
         {
             Board.GetComponent<Board>()!.NewBall!.AddComponent<RecordingFeedback>();
         }
-
-        ResultPanel = new SceneObject("ModalResultPanel");
-        ResultPanel.Transform.SetParent(panelParent.Transform, false);
-        ResultHeader = Label(ResultPanel, "ResultTextHeader");
-        ResultScore = Label(ResultPanel, "ResultScoreText");
-        ResultTime = Label(ResultPanel, "TimeTextHeader");
-        ResultPanel.SetActive(false);
-        GameManager._resultPanel = ResultPanel;
-        GameManager.SetGameResultTextObject(ResultHeader);
-        GameManager._resultScoreText = ResultScore;
-        GameManager._timeText = ResultTime;
 
         // The whole scene plays the startup logo, which blocks input; these tests are about the
         // board, so the logo goes before the first frame.
@@ -85,6 +79,10 @@ public sealed class BoardFixture : IDisposable
         }
 
         Host.RunFrame();
+        if (!wholeScene)
+        {
+            PlaceHoles();
+        }
     }
 
     public HeadlessBackend Backend { get; }
@@ -134,10 +132,8 @@ public sealed class BoardFixture : IDisposable
         SessionHistory.ResetSession();
         Forget(GameAssistance.Instance);
         Forget(SolitaireDesign.Instance);
-        DesignHooks.Layout = null;
         DesignHooks.RefreshModeName = null;
         DesignHooks.RefreshOpeningBalls = null;
-        DesignHooks.SetCoachPlayerVisible = null;
     }
 
     public static SceneObject Cell(int hole) => GameManager.GetCellByNum(hole) ?? throw new InvalidOperationException($"No hole {hole}.");
@@ -260,6 +256,7 @@ public sealed class BoardFixture : IDisposable
     public void Select(SolitaireMode mode, TriangularBoard board)
     {
         GameManager.SelectGameMode(mode, board);
+        PlaceHoles();
         Frames(1);
     }
 
@@ -267,8 +264,12 @@ public sealed class BoardFixture : IDisposable
 
     private bool AnyBallMoving() => Host.Scene.FindAll<Ball>().Any(b => b.IsMoving);
 
-    /// <summary>The landscape hole placement of the screen layout, on a board of fixed scale.</summary>
-    private static void PlaceHoles()
+    /// <summary>
+    /// The landscape hole placement of the screen layout, on a board of fixed scale. There is no
+    /// design here to lay the board out, so the fixture places new holes itself; holes keep their
+    /// places while the board keeps its size.
+    /// </summary>
+    public static void PlaceHoles()
     {
         var rows = GameManager.BoardRules.Rows;
         var n = 0;
@@ -295,6 +296,9 @@ public sealed class BoardFixture : IDisposable
         SceneObject.Destroy(left);
         left.SceneObject.Scene.FlushDestroyed();
     }
+
+    private static T Part<T>(SolitaireDesign design, string name) where T : Component =>
+        design.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"The scene has no {typeof(T).Name} {name}.");
 
     private static TextLabel Label(SceneObject panel, string name)
     {

@@ -16,7 +16,7 @@ public sealed class SessionAuditTests
         var trace = Trace();
 
         game.Select(SolitaireMode.Classic, TriangularBoard.Light);
-        Assert.Equal(["Coach False", "Marks False", "Layout", "ModeName"], trace);
+        Assert.Equal(["Marks False", "ModeName"], trace);
 
         // The current pair and an unsupported one leave everything alone.
         trace.Clear();
@@ -99,19 +99,15 @@ public sealed class SessionAuditTests
         Assert.Equal("Congratulations!\r\nYou Won!", game.ScoreText.Text);
     }
 
-    /// <summary>Records every design and assistant call the session makes, keeping the fixture's hole placement.</summary>
+    /// <summary>
+    /// Records the selector and assistant calls the session makes through their hooks. (The layout
+    /// and the coach player are the design's own calls; the full scene's tests see those.)
+    /// </summary>
     private static List<string> Trace()
     {
         var trace = new List<string>();
-        var place = DesignHooks.Layout;
-        DesignHooks.Layout = () =>
-        {
-            trace.Add("Layout");
-            place?.Invoke();
-        };
         DesignHooks.RefreshModeName = () => trace.Add("ModeName");
         DesignHooks.RefreshOpeningBalls = () => trace.Add("Marks " + GameManager.IsGameStarted);
-        DesignHooks.SetCoachPlayerVisible = visible => trace.Add("Coach " + visible);
         return trace;
     }
 }

@@ -427,10 +427,23 @@ public sealed class StartupLogoTests
             Assert.False(logo.Built);
             Assert.Equal(0f, logo.Elapsed);
 
+            // Over an empty canvas the design's wiring fails on its first missing object, as the
+            // program reports it (logged, that component's work abandoned for the frame); the
+            // design still counts as wired, and the logo goes on.
+            var errors = new List<string>();
+            host.Log.MessageReceived += (message, _, type) =>
+            {
+                if (type == LogType.Exception)
+                {
+                    errors.Add(message);
+                }
+            };
+            host.Scene.ComponentError = (_, e) => host.Log.Write(e);
             var cameraObject = new SceneObject("Main Camera");
             cameraObject.AddComponent<Camera>();
             design.canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             host.RunFrames(2);
+            Assert.Contains(errors, e => e.Contains("ModalSettingsPanel", StringComparison.Ordinal));
             Assert.True(design.Initialized);
             Assert.True(logo.Built);
             Assert.True(StartupLogo.IsShowing);
