@@ -49,6 +49,9 @@ internal sealed class RaylibDisplay : IDisplayBackend
 
     public DeviceType DeviceType => DeviceType.Desktop;
 
+    /// <summary>The X11 window's own services; null where there is no X11 connection.</summary>
+    public INativeWindow? NativeWindow { get; set; }
+
     /// <summary>
     /// Exclusive fullscreen changes the video mode to width × height; the fullscreen window covers
     /// the monitor without a frame; the maximised window keeps its title bar (it needs a window

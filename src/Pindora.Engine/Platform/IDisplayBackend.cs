@@ -22,6 +22,12 @@ public interface IDisplayBackend
 
     DeviceType DeviceType { get; }
 
-    /// <summary>Asks for a size and mode; the change shows within a frame or two.</summary>
+    /// <summary>
+    /// Asks for a size and mode; the change shows within a frame or two. A window asked for with
+    /// a width or height of 0 keeps the size the platform gives it.
+    /// </summary>
     void RequestMode(int width, int height, DisplayMode mode);
+
+    /// <summary>The operating system's window services, or null where there are none.</summary>
+    INativeWindow? NativeWindow => null;
 }
