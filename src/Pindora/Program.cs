@@ -18,10 +18,11 @@ public static class Program
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
         SessionHistory.ResetSession();
+        WebPlayer.Initialize();
 
         var settings = new FileSettingsStore(FileSettingsStore.DefaultPath("Pindora"));
         var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
-        var options = new RaylibBackendOptions { Title = "Pindora", Background = SolitaireDesign.Boards[preset] };
+        var options = new RaylibBackendOptions { Title = "Pindora", Background = SolitaireDesign.Boards[preset], Maximized = true };
         if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
         {
             return CannotStart;

@@ -26,9 +26,25 @@ public partial class SolitaireDesign
             InitializeControls();
         }
 
+        UpdateDisplayMode();
         if (LayoutChanged(camera))
         {
             Layout();
+        }
+
+        if (Input.GetKeyDown(Key.F11))
+        {
+            ToggleFullScreen();
+        }
+
+        if (lastFullscreen != IsFullscreen)
+        {
+            UpdateDisplayLabel();
+        }
+
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            Escape();
         }
     }
 
@@ -39,6 +55,13 @@ public partial class SolitaireDesign
         historyVisible = camera is not null && camera.Aspect >= PortraitBelowAspect;
         ApplyTheme();
         Layout();
+        WireDisplayControls();
+        if (Display.DeviceType == DeviceType.Desktop && !Display.IsEditor)
+        {
+            BeginDisplayMode(StartInFullscreen);
+        }
+
+        UpdateDisplayLabel();
     }
 
     /// <summary>Recomputes the whole arrangement from the camera's aspect and the canvas size.</summary>

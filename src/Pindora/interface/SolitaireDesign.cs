@@ -92,6 +92,7 @@ public partial class SolitaireDesign : Component
 
         socket?.SetColor("_BoardColor", BoardColor);
         boardMaterial?.SetColor("_BoardColor", BoardColor);
+        DesktopWindow.SetBackgroundColor(BoardColor);
 
         foreach (var cell in Transform.Children)
         {

@@ -9,10 +9,11 @@ namespace Assets.Scripts;
 /// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each presented
 /// frame in which something it reports changed, the window size, the hole centres in window pixels
 /// (origin top-left, as X input uses), the score label's text, whether a ball is flying, the length
-/// of the last flight and the time from process start to the first frame with the board drawn.
+/// of the last flight, the time from process start to the first frame with the board drawn, and
+/// the display mode (see the partial file with the display).
 /// It only reads the game; play is the same with or without it.
 /// </summary>
-public sealed class BoardReport
+public sealed partial class BoardReport
 {
     public const string Variable = "PINDORA_BOARD_REPORT";
 
@@ -86,7 +87,9 @@ public sealed class BoardReport
             text.Append(c, $"{(n > 1 ? "," : string.Empty)}{{\"N\":{n},\"X\":{centre.X:F1},\"Y\":{size.Y - centre.Y:F1},\"R\":{edge.X - centre.X:F1}}}");
         }
 
-        text.Append("]}");
+        text.Append(']');
+        AppendDisplay(host);
+        text.Append('}');
         var json = text.ToString();
         if (json == last)
         {

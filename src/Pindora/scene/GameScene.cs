@@ -90,6 +90,7 @@ public static class GameScene
         var label = score.AddComponent<TextLabel>();
         label.Color = Color.White;
         score.AddComponent<TransformInit>();
+        DisplayControls.Build(obj.Transform);
         return canvas;
     }
 }
