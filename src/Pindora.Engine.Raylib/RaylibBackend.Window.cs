@@ -56,10 +56,16 @@ public sealed partial class RaylibBackend
     {
         // The window system paints this wherever no frame has drawn yet (the window mapping, growing).
         display.NativeWindow?.SetBackground(options.Background);
+        // Asked while hidden, so that the window manager maps the window in its mode at once
+        // instead of showing it at its first size and changing it afterwards.
         if (options.Maximized)
         {
-            // Asked while hidden, so the window manager maps it maximised instead of growing it later.
             RL.MaximizeWindow();
+        }
+
+        if (options.FullScreen)
+        {
+            display.RequestMode(0, 0, DisplayMode.FullScreenWindow);
         }
 
         // Present the background once while hidden, show, and present it again: the first picture

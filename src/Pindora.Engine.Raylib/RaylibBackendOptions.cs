@@ -20,6 +20,12 @@ public sealed class RaylibBackendOptions
     public bool Maximized { get; set; }
 
     /// <summary>
+    /// Asks for the fullscreen window before the window is first shown; with <see cref="Maximized"/>
+    /// the window returns to the maximised window when it leaves fullscreen.
+    /// </summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>
     /// Painted as the native window background and cleared for a frame before the window is shown,
     /// so the first thing on screen is this colour rather than whatever the buffer held.
     /// </summary>

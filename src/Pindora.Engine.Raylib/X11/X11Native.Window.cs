@@ -13,6 +13,7 @@ internal static unsafe partial class X11Native
     public const int ClientMessage = 33;
     public const int TrueColor = 4;
     public const int DirectColor = 5;
+    public const int PropModeReplace = 0;
     public const int PropModeAppend = 2;
     public const nuint XaAtom = 4;
     public const nuint XaCardinal = 6;
@@ -99,12 +100,25 @@ internal static unsafe partial class X11Native
         public int MapEntries;
     }
 
-    /// <summary>The start of Xlib's XImage; only the size fields are read, pixels go through XGetPixel.</summary>
+    /// <summary>The start of Xlib's XImage, up to its colour masks (its function table follows).</summary>
     [StructLayout(LayoutKind.Sequential)]
     public struct XImage
     {
         public int Width;
         public int Height;
+        public int XOffset;
+        public int Format;
+        public byte* Data;
+        public int ByteOrder;
+        public int BitmapUnit;
+        public int BitmapBitOrder;
+        public int BitmapPad;
+        public int Depth;
+        public int BytesPerLine;
+        public int BitsPerPixel;
+        public nuint RedMask;
+        public nuint GreenMask;
+        public nuint BlueMask;
     }
 
     /// <summary>A client message padded to the size of Xlib's event union (24 longs), as XSendEvent reads it.</summary>

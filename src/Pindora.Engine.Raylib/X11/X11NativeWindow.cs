@@ -151,7 +151,82 @@ internal sealed unsafe class X11NativeWindow : INativeWindow
         }
     }
 
-    public void MaximizeFramed()
+    public void MaximizeFramed() =>
+        ChangeState(true, "_NET_WM_STATE_MAXIMIZED_VERT", "_NET_WM_STATE_MAXIMIZED_HORZ");
+
+    /// <summary>The window manager shows the window fullscreen: over the whole monitor, without a frame, on top.</summary>
+    public bool IsFullscreenState
+    {
+        get
+        {
+            var display = x11.Display;
+            var window = x11.Window;
+            if (display == 0 || window == 0)
+            {
+                return false;
+            }
+
+            var fullscreen = Atom(display, "_NET_WM_STATE_FULLSCREEN");
+            return fullscreen != 0 && ReadLongs(display, window, "_NET_WM_STATE", X11Native.XaAtom, 32).Contains(fullscreen);
+        }
+    }
+
+    /// <summary>
+    /// Asks the window manager to show the window fullscreen, or to stop: it then gives the window
+    /// back the place it had, maximised or not, in one step.
+    /// </summary>
+    public void SetFullscreenState(bool on)
+    {
+        ChangeState(on, "_NET_WM_STATE_FULLSCREEN", null);
+        WaitForState(on, TimeSpan.FromMilliseconds(250));
+    }
+
+    /// <summary>
+    /// Waits (briefly) until the window manager has carried out a fullscreen change and the window
+    /// has its new size. The frame drawn next then starts at that size: a software GL buffer that
+    /// changes size while a frame is being drawn is presented with rows it never drew, in black.
+    /// </summary>
+    private void WaitForState(bool fullscreen, TimeSpan limit)
+    {
+        var display = x11.Display;
+        var window = x11.Window;
+        if (display == 0 || window == 0)
+        {
+            return;
+        }
+
+        X11Native.XGetWindowAttributes(display, window, out var attributes);
+        if (attributes.MapState != X11Native.IsViewable)
+        {
+            return;
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var lastSize = (attributes.Width, attributes.Height);
+        var steadySince = TimeSpan.Zero;
+        while (clock.Elapsed < limit)
+        {
+            Thread.Sleep(2);
+            X11Native.XGetWindowAttributes(display, window, out attributes);
+            var size = (attributes.Width, attributes.Height);
+            if (size != lastSize)
+            {
+                lastSize = size;
+                steadySince = clock.Elapsed;
+            }
+            else if (IsFullscreenState == fullscreen && clock.Elapsed - steadySince >= TimeSpan.FromMilliseconds(10))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds or removes window states (EWMH): a mapped window asks the window manager with a
+    /// client message; a window not yet mapped states them in its property, which the window
+    /// manager reads when it maps the window.
+    /// </summary>
+    private void ChangeState(bool add, string first, string? second)
     {
         var display = x11.Display;
         var window = x11.Window;
@@ -161,18 +236,28 @@ internal sealed unsafe class X11NativeWindow : INativeWindow
         }
 
         var state = Atom(display, "_NET_WM_STATE", create: true);
-        var vertical = Atom(display, "_NET_WM_STATE_MAXIMIZED_VERT", create: true);
-        var horizontal = Atom(display, "_NET_WM_STATE_MAXIMIZED_HORZ", create: true);
+        var a = Atom(display, first, create: true);
+        var b = second is null ? 0 : Atom(display, second, create: true);
         using var trap = new X11ErrorTrap(display);
         X11Native.XGetWindowAttributes(display, window, out var attributes);
-        if (attributes.MapState == X11Native.IsUnmapped)
+        if (attributes.MapState == X11Native.IsUnmapped && add)
         {
-            // A window not yet managed states its wishes in the property; the window manager reads it when it maps.
+            // Appended, not rewritten: GLFW appends its own wishes to the same property.
             var atoms = stackalloc nuint[2];
-            atoms[0] = vertical;
-            atoms[1] = horizontal;
+            atoms[0] = a;
+            atoms[1] = b;
             X11Native.XChangeProperty(display, window, state, X11Native.XaAtom, 32, X11Native.PropModeAppend,
-                (byte*)atoms, 2);
+                (byte*)atoms, b == 0 ? 1 : 2);
+        }
+        else if (attributes.MapState == X11Native.IsUnmapped)
+        {
+            var atoms = ReadLongs(display, window, "_NET_WM_STATE", X11Native.XaAtom, 32)
+                .Where(s => s != a && s != b).Select(s => (nuint)s).ToArray();
+            fixed (nuint* data = atoms)
+            {
+                X11Native.XChangeProperty(display, window, state, X11Native.XaAtom, 32, X11Native.PropModeReplace,
+                    (byte*)data, atoms.Length);
+            }
         }
         else
         {
@@ -185,9 +270,9 @@ internal sealed unsafe class X11NativeWindow : INativeWindow
                 MessageType = state,
                 Format = 32,
             };
-            message.Data[0] = 1; // _NET_WM_STATE_ADD
-            message.Data[1] = (long)vertical;
-            message.Data[2] = (long)horizontal;
+            message.Data[0] = add ? 1 : 0; // _NET_WM_STATE_ADD or _REMOVE
+            message.Data[1] = (long)a;
+            message.Data[2] = (long)b;
             message.Data[3] = 1; // from a normal application
             X11Native.XSendEvent(display, X11Native.XDefaultRootWindow(display), false,
                 X11Native.SubstructureRedirectMask | X11Native.SubstructureNotifyMask, &message);

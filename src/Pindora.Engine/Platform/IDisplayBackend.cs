@@ -24,7 +24,8 @@ public interface IDisplayBackend
 
     /// <summary>
     /// Asks for a size and mode; the change shows within a frame or two. A window asked for with
-    /// a width or height of 0 keeps the size the platform gives it.
+    /// a width or height of 0 only leaves fullscreen: it keeps the size and place the platform
+    /// gives it back.
     /// </summary>
     void RequestMode(int width, int height, DisplayMode mode);
 
