@@ -22,7 +22,14 @@ public static class Program
 
         var settings = new FileSettingsStore(FileSettingsStore.DefaultPath("Pindora"));
         var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
-        var options = new RaylibBackendOptions { Title = "Pindora", Background = SolitaireDesign.Boards[preset], Maximized = true };
+        var options = new RaylibBackendOptions
+        {
+            Title = "Pindora",
+            Background = SolitaireDesign.Boards[preset],
+            Maximized = true,
+            FullScreen = settings.GetInt(SolitaireDesign.DisplayPreference, 0) != 0,
+            Antialiasing = false,
+        };
         if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
         {
             return CannotStart;

@@ -5,7 +5,7 @@ namespace Assets.Scripts;
 
 /// <summary>
 /// Stand-in until the settings card lands: the card's three display controls, "FullscreenToggle",
-/// "StartFullscreenToggle" and "DisplayHint", in a small block at the lower right of the screen.
+/// "StartFullscreenToggle" and "DisplayHint", in a small block at the upper right of the screen.
 /// </summary>
 public static class DisplayControls
 {
@@ -15,7 +15,7 @@ public static class DisplayControls
     {
         var block = new SceneObject("DisplayControls");
         block.Transform.SetParent(canvas, false);
-        Place(block.AddComponent<UiRect>(), new Vector2(-214f, 112f), new Vector2(380f, 192f));
+        Place(block.AddComponent<UiRect>(), new Vector2(-214f, -112f), new Vector2(380f, 192f));
 
         Button(block.Transform, "FullscreenToggle", 56f);
         Button(block.Transform, "StartFullscreenToggle", -8f);
@@ -60,10 +60,10 @@ public static class DisplayControls
         label.RaycastTarget = false;
     }
 
-    /// <summary>Anchored to the lower right corner of the canvas.</summary>
+    /// <summary>Anchored to the upper right corner of the canvas, beside the apex of the board.</summary>
     private static void Place(UiRect rect, Vector2 position, Vector2 size)
     {
-        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0f);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
