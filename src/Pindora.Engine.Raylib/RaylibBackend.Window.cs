@@ -5,31 +5,6 @@ namespace Pindora.Engine.Raylib;
 
 public sealed partial class RaylibBackend
 {
-    /// <summary>The colour the native window background was last painted with, or null when never.</summary>
-    public Color? WindowBackground { get; private set; }
-
-    /// <summary>Whether the native background was painted before the window was first shown.</summary>
-    public bool WindowBackgroundPreparedBeforeShow { get; private set; }
-
-    /// <summary>
-    /// Paints the native window background (what the window system shows before and between our
-    /// frames, e.g. while the window is mapped or resized). False where there is no such service.
-    /// </summary>
-    public bool SetWindowBackground(Color color)
-    {
-        if (x11 is null || x11.Window == 0)
-        {
-            return false;
-        }
-
-        var (r, g, b, _) = color.ToBytes();
-        X11Native.XSetWindowBackground(x11.Display, x11.Window, ((nuint)r << 16) | ((nuint)g << 8) | b);
-        X11Native.XClearWindow(x11.Display, x11.Window);
-        x11.Flush();
-        WindowBackground = color;
-        return true;
-    }
-
     /// <summary>A one-line account of the window's state, for diagnostics.</summary>
     public string DescribeWindow() =>
         $"mode={display.Mode}; screen={RL.GetScreenWidth()}x{RL.GetScreenHeight()}; " +
@@ -79,9 +54,18 @@ public sealed partial class RaylibBackend
 
     private void ShowWindow()
     {
-        if (SetWindowBackground(options.Background))
+        // The window system paints this wherever no frame has drawn yet (the window mapping, growing).
+        display.NativeWindow?.SetBackground(options.Background);
+        // Asked while hidden, so that the window manager maps the window in its mode at once
+        // instead of showing it at its first size and changing it afterwards.
+        if (options.Maximized)
         {
-            WindowBackgroundPreparedBeforeShow = true;
+            RL.MaximizeWindow();
+        }
+
+        if (options.FullScreen)
+        {
+            display.RequestMode(0, 0, DisplayMode.FullScreenWindow);
         }
 
         // Present the background once while hidden, show, and present it again: the first picture

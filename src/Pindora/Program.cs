@@ -25,6 +25,7 @@ public static class Program
         BallSelection.ResetRuntime();
         StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
+        WebPlayer.Initialize();
 
         var settings = new FileSettingsStore(GameFolders.SettingsFile);
         var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
@@ -33,6 +34,9 @@ public static class Program
             Title = "Pindora",
             Background = SolitaireDesign.Boards[preset],
             BuiltInAssets = new EmbeddedAssets(typeof(Program).Assembly).Read,
+            Maximized = true,
+            FullScreen = settings.GetInt(SolitaireDesign.DisplayPreference, 0) != 0,
+            Antialiasing = false,
         };
         if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
         {

@@ -53,6 +53,9 @@ public static class Display
         set => Host.Current.RunInBackground = value;
     }
 
+    /// <summary>The operating system's window services (native background, maximising with the frame), or null.</summary>
+    public static INativeWindow? NativeWindow => Host.Current.Backend.Display.NativeWindow;
+
     public static void RequestMode(int width, int height, DisplayMode mode) =>
         Host.Current.Backend.Display.RequestMode(width, height, mode);
 

@@ -107,7 +107,14 @@ public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend,
         if (ApplyModeRequests)
         {
             Mode = mode;
-            ScreenSize = RenderSize = mode is DisplayMode.Windowed ? new Vector2(width, height) : MonitorSize;
+            if (mode is not DisplayMode.Windowed)
+            {
+                ScreenSize = RenderSize = MonitorSize;
+            }
+            else if (width > 0 && height > 0)
+            {
+                ScreenSize = RenderSize = new Vector2(width, height);
+            }
         }
     }
 

@@ -31,6 +31,7 @@ public partial class SolitaireDesign
 
         socket?.SetColor("_BoardColor", BoardColor);
         boardMaterial?.SetColor("_BoardColor", BoardColor);
+        DesktopWindow.SetBackgroundColor(BoardColor);
 
         // 2, 3. Every ball, then the opening-ball marks.
         themeBalls.Clear();

@@ -51,9 +51,6 @@ public partial class SolitaireDesign : Component
     private bool coachPlayerVisible;
     private bool historyVisible = true;
     private bool portrait;
-    private bool lastFullscreen;
-    // Internal so that a test can hold a display change in progress.
-    internal bool changingDisplay;
     private bool initialized;
 
     /// <summary>The live design of the running scene, or null (also once its scene has been left).</summary>
@@ -104,8 +101,6 @@ public partial class SolitaireDesign : Component
     public bool HistoryOverlaysBoard => portrait && historyVisible;
 
     public bool Initialized => initialized;
-
-    public bool ChangingDisplay => changingDisplay;
 
     /// <summary>The accent of the current preset: it marks what is on or chosen.</summary>
     public Color AccentColor => selected == 1 ? PinkAccent : CreamAccent;
