@@ -4,6 +4,9 @@ public enum TextureFilter
 {
     Point,
     Bilinear,
+
+    /// <summary>Bilinear between mipmap levels: a detailed picture drawn much smaller stays smooth.</summary>
+    Trilinear,
 }
 
 public enum TextureWrap
