@@ -58,7 +58,7 @@ public sealed class Ball : Component,
     /// <summary>0 when not moving; otherwise the part of the flight done, 0 to 1, in unscaled time.</summary>
     public float FlightProgress => moving ? Math.Clamp((Time.UnscaledTime - motionTime) / duration, 0f, 1f) : 0f;
 
-    public IBallFeedback? Feedback => GetComponent<IBallFeedback>();
+    public BallFeedback? Feedback => GetComponent<BallFeedback>();
 
     /// <summary>Where the drop is judged: where the ball is seen, one local unit higher while held.</summary>
     public Vector2 DropCenter

@@ -170,7 +170,7 @@ public partial class SolitaireDesign
 
         foreach (var child in Transform.Children)
         {
-            if (child.SceneObject.GetComponent<Cell>() is null)
+            if (child.SceneObject.GetComponent<CellAppearance>() is null)
             {
                 continue;
             }
@@ -200,7 +200,7 @@ public partial class SolitaireDesign
     {
         foreach (var child in Transform.Children)
         {
-            if (child.SceneObject.GetComponent<Cell>() is not null)
+            if (child.SceneObject.GetComponent<CellAppearance>() is not null)
             {
                 return true;
             }

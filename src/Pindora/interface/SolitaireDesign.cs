@@ -128,6 +128,12 @@ public partial class SolitaireDesign : Component
         DesignHooks.SetCoachPlayerVisible = SetCoachPlayerVisible;
         ballMaterial = Resources.LoadMaterial("Design/Ball");
         openingProperties = new PropertyBlock();
+
+        // The pointer comes first: every ball's feedback takes its red cross from it when it starts.
+        if (GetComponent<GamePointer>() is null)
+        {
+            AddComponent<GamePointer>();
+        }
         selected = Math.Clamp(Settings.GetInt(Preference, 0), 0, PresetNames.Length - 1);
         if (Camera.Main is { } camera)
         {

@@ -26,33 +26,21 @@ public static class GameScene
         var backdrop = BuildBackdrop();
         var canvas = BuildCanvas();
 
-        var pearl = Pictures.Pearl();
-        var board = BoardScene.Build(Pictures.Socket(), pearl, Pictures.RemovalImage(), Pictures.MoveImage());
+        // Ball and hole pictures are drawn as large as the screen can show them.
+        var side = Pictures.SideFor(Display.MonitorSize);
+        var pearl = Pictures.Pearl(side);
+        var board = BoardScene.Build(Pictures.Socket(side), pearl, Pictures.RemovalImage(), Pictures.MoveImage());
         board.SetActive(false);
         var design = board.AddComponent<SolitaireDesign>();
         design.canvas = canvas;
         design.pearl = pearl;
-        design.ruby = Pictures.Ruby();
+        design.ruby = Pictures.Ruby(side);
         design.socketSource = Resources.LoadMaterial("Design/Socket");
         design.backdrop = backdrop;
 
         backdrop.SceneObject.SetActive(true);
         canvas.SceneObject.SetActive(true);
         board.SetActive(true);
-
-        // The design has woken and made its hole material: give the templates their materials
-        // before the board's start copies them into holes and balls.
-        var templates = board.GetComponent<Board>()!;
-        if (templates.NewCell?.GetComponent<SpriteRenderer>() is { } cellRenderer)
-        {
-            cellRenderer.SharedMaterial = design.SocketMaterial;
-        }
-
-        if (templates.NewBall?.GetComponent<SpriteRenderer>() is { } ballRenderer)
-        {
-            design.StyleBall(ballRenderer);
-        }
-
         return board;
     }
 

@@ -32,7 +32,7 @@ public static partial class GameManager
 
     public static void SetMoveImageObject(SceneObject template) => _moveImg = template;
 
-    private static IBallFeedback? FeedbackOf(SceneObject ball) => ball.GetComponent<IBallFeedback>();
+    private static BallFeedback? FeedbackOf(SceneObject ball) => ball.GetComponent<BallFeedback>();
 
     private static void SetChildActive(SceneObject ball, int index, bool active)
     {
