@@ -1,0 +1,124 @@
+using Assets.Scripts;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Pindora.Engine;
+using Pindora.Engine.Raylib;
+
+namespace Pindora.Benchmarks;
+
+/// <summary>
+/// Whole frames of the game's scene through the real raylib window (run under a display, e.g.
+/// scripts/with-display.sh), fullscreen at the monitor's size, with the game's own window options
+/// but without vertical sync or a frame-rate cap. "Blank" is a camera clearing the screen;
+/// "Felt" the game's scene with its board switched off (the backdrop and the score label);
+/// "Board" the full board of 15 balls in their holes on the felt backdrop, every piece drawn with
+/// its shader; "Lively" the same with hints shown and balls animating: two balls hopping and
+/// sparkling, one held, two empty holes marked, one ball flying with its shadow. The goal: the board costs
+/// at most twice the blank frame. Under a software renderer on a shared machine the mean swings
+/// with the load; the minimum and the median are the steadier figures to compare.
+/// </summary>
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 30)]
+[MinColumn]
+[MedianColumn]
+public class BoardDrawBenchmarks
+{
+    private RaylibBackend? backend;
+    private EngineHost? host;
+    private int frame;
+
+    [Params("Blank", "Felt", "Board", "Lively")]
+    public string Scene { get; set; } = "Blank";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameManager.ResetRuntime();
+        BallSelection.ResetRuntime();
+        SessionHistory.ResetSession();
+        backend = RaylibBackend.Create(new RaylibBackendOptions
+        {
+            Title = "Pindora benchmark",
+            VSync = false,
+            TargetFrameRate = 0,
+            Background = SolitaireDesign.DefaultBoardColor,
+        });
+        host = new EngineHost(backend, new MemorySettingsStore()).Install();
+        var monitor = backend.Display.MonitorSize;
+        backend.Display.RequestMode((int)monitor.X, (int)monitor.Y, DisplayMode.FullScreenWindow);
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (backend.Display.RenderSize != monitor && DateTime.UtcNow < deadline)
+        {
+            host.RunFrame();
+        }
+
+        if (Scene == "Blank")
+        {
+            new SceneObject("Main Camera").AddComponent<Camera>().BackgroundColor = SolitaireDesign.DefaultBoardColor;
+        }
+        else
+        {
+            Assets.Scripts.Program.RegisterResources(host.Resources, backend.ReadAsset);
+            var board = GameScene.Build();
+            if (Scene == "Felt")
+            {
+                host.RunFrame();
+                board.SetActive(false);
+            }
+        }
+
+        // Upload, compile and lay out before measuring.
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+        }
+
+        if (Scene == "Lively")
+        {
+            GameManager.StartGameAt(5, false);
+            GameManager.DestroyBallByCellNum(1);
+            host.RunFrame();
+            Mark(1, new Color(0.58f, 0.76f, 0.38f, 0.42f));
+            Mark(5, new Color(0.88f, 0.56f, 0.18f, 0.42f));
+            Feedback(12).Hold();
+        }
+
+        if (backend.Display.RenderSize != monitor)
+        {
+            throw new InvalidOperationException($"The window did not reach {monitor}: {backend.DescribeWindow()}");
+        }
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        if (Scene == "Lively")
+        {
+            frame++;
+            var phase = frame % 120 / 120f;
+            Feedback(3).SetAutomaticHint(true, phase);
+            Feedback(3).SetHintSparkle(true, phase);
+            Feedback(7).SetAutomaticHint(true, 1 - phase);
+            Feedback(7).SetHintSparkle(true, 1 - phase);
+            Feedback(14).SetFlight(true, 4.3f * MathF.Sin(MathF.PI * phase));
+        }
+
+        host!.RunFrame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        EngineHost.Uninstall();
+        backend?.Dispose();
+    }
+
+    private static BallFeedback Feedback(int hole) => GameManager.GetBallByNum(hole).GetComponent<BallFeedback>()!;
+
+    private static void Mark(int hole, Color colour)
+    {
+        var block = new PropertyBlock();
+        block.SetColor("_HintColor", colour);
+        block.SetFloat("_HintPhase", -1f);
+        GameManager.GetCellByNum(hole)!.GetComponent<SpriteRenderer>()!.SetPropertyBlock(block);
+    }
+}
