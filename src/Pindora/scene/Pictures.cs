@@ -91,7 +91,7 @@ public static class Pictures
             var lip = Smooth(0.86f, 0.97f, d) * (1f - Smooth(0.97f, 1f, d));
             shade += lip * (-side * (side > 0f ? 0.22f : 0.45f));
             return new Vector4(shade, shade, shade, 1f);
-        });
+        }, SocketDisc);
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), side / SocketUnits, "Design/Socket");
     }
 
@@ -176,23 +176,27 @@ public static class Pictures
             // A subtle darker rim gives the silhouette an edge against light holes.
             colour *= 1f - 0.22f * Smooth(0.82f, 1f, MathF.Sqrt(d2));
             return new Vector4(Vector3.Clamp(colour, Vector3.Zero, Vector3.One), 1f);
-        });
+        }, BallDisc);
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), side / BallUnits, name);
     }
 
     /// <summary>
     /// Fills a square texture from <paramref name="shade"/>, which gets coordinates from −1 to 1
-    /// across the texture, y up, and returns straight RGBA (alpha 0 outside a shape). A texel whose
-    /// four corner samples are all fully covered lies inside the shape, where the shading is smooth:
-    /// their mean is enough. Texels on an edge take 16 samples, so the edge stays antialiased.
-    /// Rows are filled in parallel: this runs while the game starts. The colour is then carried out
-    /// into the transparent texels next to the shape, so that filtering and the smaller mipmap
-    /// levels, which mix those texels in, keep the edge its own colour instead of darkening it.
+    /// across the texture, y up, and returns straight RGBA (alpha 0 outside a shape). Texels on an
+    /// edge take 16 samples, so the edge stays antialiased; inside, where the shading is smooth,
+    /// fewer do. For a picture that is a disc of radius <paramref name="disc"/> (in those
+    /// coordinates), a texel wholly inside takes its centre sample and one wholly outside none.
+    /// Otherwise a texel whose four corner samples are all fully covered lies inside the shape and
+    /// takes their mean. Rows are filled in parallel: this runs while the game starts. The colour
+    /// is then carried out into the transparent texels next to the shape, so that filtering and the
+    /// smaller mipmap levels, which mix those texels in, keep the edge its own colour instead of
+    /// darkening it.
     /// </summary>
-    private static Texture Draw(int side, string name, Func<float, float, Vector4> shade)
+    private static Texture Draw(int side, string name, Func<float, float, Vector4> shade, float disc = 0f)
     {
         var tex = new Texture(side, side, name) { Filter = TextureFilter.Trilinear, Wrap = TextureWrap.Clamp };
         var px = tex.Pixels;
+        var halfDiagonal = MathF.Sqrt(2f) / side;
         Parallel.For(0, side, i =>
         {
             for (var j = 0; j < side; j++)
@@ -201,15 +205,40 @@ public static class Pictures
                 var a = 0f;
                 var n = 0;
                 var inside = true;
-                for (var k = 0; k < 4; k += 3)
+                if (disc > 0f)
                 {
-                    for (var l = 0; l < 4; l += 3)
+                    var p = (j + 0.5f) / side * 2f - 1f;
+                    var q = 1f - (i + 0.5f) / side * 2f;
+                    var d = MathF.Sqrt(p * p + q * q);
+                    if (d - halfDiagonal > disc)
                     {
-                        var c = Sample(shade, side, i, j, k, l);
-                        inside &= c.W >= 1f;
-                        rgb += new Vector3(c.X, c.Y, c.Z) * c.W;
-                        a += c.W;
-                        n++;
+                        continue;
+                    }
+
+                    if (d + halfDiagonal < disc)
+                    {
+                        var c = shade(p, q);
+                        rgb = new Vector3(c.X, c.Y, c.Z) * c.W;
+                        a = c.W;
+                        n = 1;
+                    }
+                    else
+                    {
+                        inside = false;
+                    }
+                }
+                else
+                {
+                    for (var k = 0; k < 4; k += 3)
+                    {
+                        for (var l = 0; l < 4; l += 3)
+                        {
+                            var c = Sample(shade, side, i, j, k, l);
+                            inside &= c.W >= 1f;
+                            rgb += new Vector3(c.X, c.Y, c.Z) * c.W;
+                            a += c.W;
+                            n++;
+                        }
                     }
                 }
 
