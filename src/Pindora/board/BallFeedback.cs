@@ -77,6 +77,10 @@ public sealed class BallFeedback : Component, IPointerDownHandler, IBeginDragHan
     private float entered;
     [NotCopied]
     private float dropped = NeverDropped;
+    [NotCopied]
+    private float flightLift;
+    [NotCopied]
+    private Ball? ball;
 
     /// <summary>The ball shows a hint: the pointer rests on it, or it is held.</summary>
     public bool IsHinted => hinted;
@@ -238,10 +242,24 @@ public sealed class BallFeedback : Component, IPointerDownHandler, IBeginDragHan
         sparkleProgress = progress;
     }
 
+    /// <summary>
+    /// A flight is under way (or over) at this height. A flight that begins under a raised ball (a
+    /// held one, a bobbing one) starts from the height the ball is seen at, not from its hole: that
+    /// lift fades out along the flight, so that the ball does not drop at once when it is let go.
+    /// </summary>
     public void SetFlight(bool value, float height)
     {
+        if (value && !flying)
+        {
+            flightLift = Height;
+        }
+
         flying = value;
         flightHeight = value ? height : 0f;
+        if (!value)
+        {
+            flightLift = 0f;
+        }
     }
 
     /// <summary>
@@ -278,6 +296,7 @@ public sealed class BallFeedback : Component, IPointerDownHandler, IBeginDragHan
 
     protected override void Start()
     {
+        ball = GetComponent<Ball>();
         source = GetComponent<SpriteRenderer>();
         if (source is null)
         {
@@ -354,7 +373,7 @@ public sealed class BallFeedback : Component, IPointerDownHandler, IBeginDragHan
         var bounce = Bounce(now - dropped);
         var hop = automatic ? Hop(automaticProgress) : 0f;
         var bob = selected ? Bob(now - BallSelection.SelectedAt) : 0f;
-        var h = flying ? flightHeight : held ? HeldHeight : WobbleHeight * wobble + BounceHeight * bounce + hop + bob;
+        var h = flying ? flightHeight + FadingLift() : held ? HeldHeight : WobbleHeight * wobble + BounceHeight * bounce + hop + bob;
 
         var t = visual.Transform;
         t.LocalPosition = new Vector3(0f, h, 0f);
@@ -389,6 +408,18 @@ public sealed class BallFeedback : Component, IPointerDownHandler, IBeginDragHan
         renderer.SortingLayer = source!.SortingLayer;
         renderer.SortingOrder = order;
         return renderer;
+    }
+
+    /// <summary>What is left of the lift the flight began with, eased out as the flight moves the ball.</summary>
+    private float FadingLift()
+    {
+        if (flightLift == 0f)
+        {
+            return 0f;
+        }
+
+        var p = ball?.FlightProgress ?? 1f;
+        return flightLift * (1f - p * p * (3f - 2f * p));
     }
 
     private void HoldIfMovable(PointerEventData e)

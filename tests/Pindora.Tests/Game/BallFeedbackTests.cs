@@ -142,16 +142,21 @@ public sealed class BallFeedbackTests
         Assert.Equal(1f, ball.Height, Tolerance);
         AssertAboveEveryOtherBall(4);
 
-        // Released over hole 1: the low flight of a drop, still on top, with its shadow; the hand is given back.
+        // Released over hole 1: the low flight of a drop, still on top, with its shadow; the hand is
+        // given back. The flight starts where the ball is seen, lifted, and eases the lift out as
+        // it goes, on top of its own arc: no drop at the moment it is let go.
         game.Backend.ReleaseMouse();
         game.RunScript();
         Assert.True(ball.IsFlying);
         Assert.False(ball.IsHeld);
         Assert.Equal(PointerShape.Arrow, FeedbackFixture.Pointer.CurrentShape);
+        Assert.Equal(1f, ball.Height, Tolerance);
         game.Frames(4);
         Assert.True(ball.IsFlying);
-        Assert.True(ball.Height > 0f);
-        Assert.Equal(ball.FlightHeight, ball.Height, Tolerance);
+        var p = ball.GetComponent<Ball>()!.FlightProgress;
+        Assert.InRange(p, 0.2f, 0.8f);
+        Assert.Equal(MathF.Sin(MathF.PI * p) * 0.6f, ball.FlightHeight, Tolerance);
+        Assert.Equal(ball.FlightHeight + 1f - p * p * (3f - 2f * p), ball.Height, Tolerance);
         Assert.True(ball.ShadowVisible);
         AssertShadow(shadow, 0.4f - 0.21f * Math.Clamp(ball.Height / 4.3f, 0f, 1f),
             new Vector2(1f + 0.05f * ball.Height, 0.68f + 0.025f * ball.Height));
