@@ -36,6 +36,12 @@ float segment(vec2 p, vec2 a, vec2 b)
 void main()
 {
     vec4 t = texture(texture0, fragTexCoord);
+    // The corners of a hole's square are empty: skip them rather than blend nothing.
+    if (t.a <= 0.0 || fragColor.a <= 0.0)
+    {
+        discard;
+    }
+
     vec3 rgb = t.rgb * _BoardColor.rgb * fragColor.rgb;
 
     float strength = clamp(_HintColor.a, 0.0, 1.0);
