@@ -141,6 +141,11 @@ internal sealed unsafe class TextureCache : IDisposable
         };
         var w = wrap == TextureWrap.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, min);
+
+        // Half a level towards the sharper one: a picture drawn a little smaller than it is stays as
+        // crisp as its full size rather than half blended with the level below. (rlgl takes the
+        // bias in hundredths.)
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, filter == TextureFilter.Trilinear ? -50 : 0);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, mag);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, w);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, w);
