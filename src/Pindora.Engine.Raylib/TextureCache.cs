@@ -40,7 +40,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
                 native.Version = texture.Version;
                 Uploads++;
-                if (texture.Filter == TextureFilter.Trilinear)
+                if (texture.Filter == TextureFilter.Mipmapped)
                 {
                     GenerateMipmaps(native.Id, texture);
                 }
@@ -48,7 +48,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
             if (native.Filter != texture.Filter || native.Wrap != texture.Wrap)
             {
-                if (texture.Filter == TextureFilter.Trilinear && native.Filter != TextureFilter.Trilinear)
+                if (texture.Filter == TextureFilter.Mipmapped && native.Filter != TextureFilter.Mipmapped)
                 {
                     GenerateMipmaps(native.Id, texture);
                 }
@@ -72,7 +72,7 @@ internal sealed unsafe class TextureCache : IDisposable
             return Rlgl.GetTextureIdDefault();
         }
 
-        if (texture.Filter == TextureFilter.Trilinear)
+        if (texture.Filter == TextureFilter.Mipmapped)
         {
             GenerateMipmaps(id, texture);
         }
@@ -136,16 +136,17 @@ internal sealed unsafe class TextureCache : IDisposable
         var min = filter switch
         {
             TextureFilter.Point => Rlgl.TEXTURE_FILTER_NEAREST,
-            TextureFilter.Trilinear => Rlgl.TEXTURE_FILTER_MIP_LINEAR,
+            TextureFilter.Mipmapped => Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST,
             _ => Rlgl.TEXTURE_FILTER_LINEAR,
         };
         var w = wrap == TextureWrap.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, min);
 
-        // Half a level towards the sharper one: a picture drawn a little smaller than it is stays as
-        // crisp as its full size rather than half blended with the level below. (rlgl takes the
-        // bias in hundredths.)
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, filter == TextureFilter.Trilinear ? -50 : 0);
+        // One level, never blended with the next (that costs a software renderer a tenth of a board
+        // frame), and with half a level of bias the level chosen is the one at or above the size
+        // drawn, so a picture is never drawn from a level smaller than itself. (rlgl takes the bias
+        // in hundredths.)
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, filter == TextureFilter.Mipmapped ? -50 : 0);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, mag);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, w);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, w);

@@ -194,7 +194,7 @@ public static class Pictures
     /// </summary>
     private static Texture Draw(int side, string name, Func<float, float, Vector4> shade, float disc = 0f)
     {
-        var tex = new Texture(side, side, name) { Filter = TextureFilter.Trilinear, Wrap = TextureWrap.Clamp };
+        var tex = new Texture(side, side, name) { Filter = TextureFilter.Mipmapped, Wrap = TextureWrap.Clamp };
         var px = tex.Pixels;
         var halfDiagonal = MathF.Sqrt(2f) / side;
         Parallel.For(0, side, i =>
