@@ -14,8 +14,10 @@ namespace Pindora.Benchmarks;
 /// "Board" the full board of 15 balls in their holes on the felt backdrop, every piece drawn with
 /// its shader; "Lively" the same with hints shown and balls animating: two balls hopping and
 /// sparkling, one held, two empty holes marked, one ball flying with its shadow. The goal: the board costs
-/// at most twice the blank frame. Under a software renderer on a shared machine the mean swings
-/// with the load; the minimum and the median are the steadier figures to compare.
+/// at most twice the blank frame. Under a software renderer on a shared machine the wall time
+/// swings with the load; at the end each case also prints the processor time its frames took
+/// (every thread of the process, the renderer's included), which the load disturbs far less:
+/// look for "processor time per frame" in the log.
 /// </summary>
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 30)]
 [MinColumn]
@@ -25,6 +27,8 @@ public class BoardDrawBenchmarks
     private RaylibBackend? backend;
     private EngineHost? host;
     private int frame;
+    private long framesMeasured;
+    private TimeSpan processorAtStart;
 
     [Params("Blank", "Felt", "Board", "Lively")]
     public string Scene { get; set; } = "Blank";
@@ -86,6 +90,8 @@ public class BoardDrawBenchmarks
         {
             throw new InvalidOperationException($"The window did not reach {monitor}: {backend.DescribeWindow()}");
         }
+
+        processorAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     }
 
     [Benchmark]
@@ -103,11 +109,15 @@ public class BoardDrawBenchmarks
         }
 
         host!.RunFrame();
+        framesMeasured++;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        var used = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - processorAtStart;
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"// {Scene}: processor time per frame {used.TotalMilliseconds / Math.Max(1, framesMeasured):F3} ms over {framesMeasured} frames"));
         EngineHost.Uninstall();
         backend?.Dispose();
     }
