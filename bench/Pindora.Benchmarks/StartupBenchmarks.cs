@@ -17,13 +17,12 @@ public class StartupBenchmarks
     [Params(1080, 2160)]
     public int ScreenHeight { get; set; } = 1080;
 
-    [Benchmark(Description = "draw pearl, ruby, hole, quad and the two ball images")]
+    [Benchmark(Description = "draw pearl, ruby, hole and quad")]
     public int Pictures()
     {
         var side = Assets.Scripts.Pictures.SideFor(new System.Numerics.Vector2(ScreenHeight * 16 / 9, ScreenHeight));
         return Assets.Scripts.Pictures.Pearl(side).Texture.Width + Assets.Scripts.Pictures.Ruby(side).Texture.Width +
-            Assets.Scripts.Pictures.Socket(side).Texture.Width + Assets.Scripts.Pictures.Quad().Texture.Width +
-            Assets.Scripts.Pictures.RemovalImage().Texture.Width + Assets.Scripts.Pictures.MoveImage().Texture.Width;
+            Assets.Scripts.Pictures.Socket(side).Texture.Width + Assets.Scripts.Pictures.Quad().Texture.Width;
     }
 
     [Benchmark(Description = "reset, build the game scene, run its first frame (headless 1280x720)")]

@@ -29,7 +29,9 @@ public static class GameScene
         // Ball and hole pictures are drawn as large as the screen can show them.
         var side = Pictures.SideFor(Display.MonitorSize);
         var pearl = Pictures.Pearl(side);
-        var board = BoardScene.Build(Pictures.Socket(side), pearl, Pictures.RemovalImage(), Pictures.MoveImage());
+        // A ball's removal and move images stay empty: its feedback shows the red cross, the hint
+        // and the pointer instead.
+        var board = BoardScene.Build(Pictures.Socket(side), pearl, null, null);
         board.SetActive(false);
         var design = board.AddComponent<SolitaireDesign>();
         design.canvas = canvas;

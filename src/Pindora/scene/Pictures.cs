@@ -104,38 +104,6 @@ public static class Pictures
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 8 / QuadUnits, "Design/Quad");
     }
 
-    /// <summary>Template picture of a ball's removal image: a red cross with round ends, 8 units across.</summary>
-    public static Sprite RemovalImage()
-    {
-        var tex = Draw(64, "RemovalImage", (p, q) =>
-        {
-            // Distance to the nearer of the two diagonal strokes, each a segment of half-length 0.62.
-            var d = MathF.Min(Segment(p, q, 1f), Segment(p, q, -1f));
-            return d < 0.13f ? new Vector4(0.86f, 0.12f, 0.12f, 1f) : Vector4.Zero;
-        });
-        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 64 / 8f, "RemovalImage");
-    }
-
-    /// <summary>Template picture of a ball's move image: a thin light ring just inside the ball's rim.</summary>
-    public static Sprite MoveImage()
-    {
-        var tex = Draw(Side, "MoveImage", (p, q) =>
-        {
-            var d = MathF.Sqrt(p * p + q * q) / BallDisc;
-            return d is > 0.9f and < 0.98f ? new Vector4(1f, 0.98f, 0.9f, 0.55f) : Vector4.Zero;
-        });
-        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), Side / BallUnits, "MoveImage");
-    }
-
-    private static float Segment(float p, float q, float slope)
-    {
-        var len = 0.62f / MathF.Sqrt(2f);
-        var t = Math.Clamp((p + slope * q) / 2f, -len, len);
-        var dx = p - t;
-        var dy = q - slope * t;
-        return MathF.Sqrt(dx * dx + dy * dy);
-    }
-
     private static Sprite Ball(string name, int side, Vector3 body, Vector3 warm, Vector3 cool)
     {
         var tex = Draw(side, name, (p, q) =>
