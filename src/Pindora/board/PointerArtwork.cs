@@ -42,8 +42,10 @@ public static class PointerArtwork
     private const float GrooveHalfWidth = 0.45f;
 
     private static readonly Color CrossRed = new(0.88f, 0.07f, 0.08f, 1f);
-    private static readonly Vector3 MarkRed = new(0.88f, 0.035f, 0.055f);
-    private static readonly Vector3 MarkRim = new(0.18f, 0.025f, 0.035f);
+    private static readonly Color MarkRed = new(0.88f, 0.035f, 0.055f, 1f);
+
+    /// <summary>The cross's dark rim; its alpha is its weight among a pixel's samples.</summary>
+    private static readonly Color MarkRim = new(0.18f, 0.025f, 0.035f, 0.85f);
 
     /// <summary>A size × size image of the shape, with straight (not premultiplied) alpha.</summary>
     public static Texture Create(PointerShape shape, int size)
@@ -55,70 +57,18 @@ public static class PointerArtwork
             PointerShape.Grab => Grip,
             _ => Hand,
         };
-        var texture = new Texture(size, size, "Pointer " + shape) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-        var px = texture.Pixels;
-        var step = 32f / size;
-        Parallel.For(0, size, i =>
-        {
-            for (var j = 0; j < size; j++)
-            {
-                var a = 0f;
-                var s = Vector3.Zero;
-                for (var k = 0; k < 4; k++)
-                {
-                    for (var l = 0; l < 4; l++)
-                    {
-                        var c = Sample(polygon, shape, (j + (l + 0.5f) / 4f) * step, (i + (k + 0.5f) / 4f) * step);
-                        a += c.A;
-                        s += new Vector3(c.R, c.G, c.B) * c.A;
-                    }
-                }
-
-                // The engine's textures count rows from the top, as the design grid does.
-                Store(px, (i * size + j) * 4, a > 0 ? s / a : Vector3.Zero, a / 16f);
-            }
-        });
-        texture.Apply();
-        return texture;
+        return Supersample(size, "Pointer " + shape, (u, v) => Sample(polygon, shape, u * 32f, v * 32f));
     }
 
     /// <summary>A size × size image of the red cross drawn on a ball that would be removed as the opening.</summary>
     public static Texture CreateBallRemovalMark(int size)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
-        var texture = new Texture(size, size, "Red starting-ball X") { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-        var px = texture.Pixels;
-        Parallel.For(0, size, i =>
+        return Supersample(size, "Red starting-ball X", static (u, v) =>
         {
-            for (var j = 0; j < size; j++)
-            {
-                var weight = 0f;
-                var colour = Vector3.Zero;
-                for (var k = 0; k < 4; k++)
-                {
-                    for (var l = 0; l < 4; l++)
-                    {
-                        var u = (j + (l + 0.5f) / 4f) / size;
-                        var v = (i + (k + 0.5f) / 4f) / size;
-                        var m = MathF.Min(Distance(u, v, 0.17f, 0.17f, 0.83f, 0.83f), Distance(u, v, 0.17f, 0.83f, 0.83f, 0.17f));
-                        if (m < 0.044f)
-                        {
-                            weight += 1f;
-                            colour += MarkRed;
-                        }
-                        else if (m < 0.059f)
-                        {
-                            weight += 0.85f;
-                            colour += 0.85f * MarkRim;
-                        }
-                    }
-                }
-
-                Store(px, (i * size + j) * 4, weight > 0 ? colour / weight : Vector3.Zero, weight / 16f);
-            }
+            var m = MathF.Min(Distance(u, v, 0.17f, 0.17f, 0.83f, 0.83f), Distance(u, v, 0.17f, 0.83f, 0.83f, 0.17f));
+            return m < 0.044f ? MarkRed : m < 0.059f ? MarkRim : Color.Clear;
         });
-        texture.Apply();
-        return texture;
     }
 
     /// <summary>The colour of the design at a point of the 32 × 32 grid (transparent black where it draws nothing).</summary>
@@ -202,6 +152,37 @@ public static class PointerArtwork
         var ex = px - (ax + t * dx);
         var ey = py - (ay + t * dy);
         return MathF.Sqrt(ex * ex + ey * ey);
+    }
+
+    /// <summary>
+    /// A size × size texture (rows from the top) of 16 samples a pixel, at u and v from 0 to 1 across
+    /// it: alpha is the samples' mean alpha, the colour their mean weighted by alpha.
+    /// </summary>
+    private static Texture Supersample(int size, string name, Func<float, float, Color> sample)
+    {
+        var texture = new Texture(size, size, name) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        var px = texture.Pixels;
+        Parallel.For(0, size, i =>
+        {
+            for (var j = 0; j < size; j++)
+            {
+                var a = 0f;
+                var rgb = Vector3.Zero;
+                for (var k = 0; k < 4; k++)
+                {
+                    for (var l = 0; l < 4; l++)
+                    {
+                        var c = sample((j + (l + 0.5f) / 4f) / size, (i + (k + 0.5f) / 4f) / size);
+                        a += c.A;
+                        rgb += new Vector3(c.R, c.G, c.B) * c.A;
+                    }
+                }
+
+                Store(px, (i * size + j) * 4, a > 0 ? rgb / a : Vector3.Zero, a / 16f);
+            }
+        });
+        texture.Apply();
+        return texture;
     }
 
     private static bool NearBox(float x, float y, Vector2 a, Vector2 b, float reach) =>
