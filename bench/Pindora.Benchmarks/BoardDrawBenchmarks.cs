@@ -39,21 +39,11 @@ public class BoardDrawBenchmarks
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
         SessionHistory.ResetSession();
-        backend = RaylibBackend.Create(new RaylibBackendOptions
+        (backend, host) = FullscreenWindow.Open(new RaylibBackendOptions
         {
             Title = "Pindora benchmark",
-            VSync = false,
-            TargetFrameRate = 0,
             Background = SolitaireDesign.DefaultBoardColor,
         });
-        host = new EngineHost(backend, new MemorySettingsStore()).Install();
-        var monitor = backend.Display.MonitorSize;
-        backend.Display.RequestMode((int)monitor.X, (int)monitor.Y, DisplayMode.FullScreenWindow);
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (backend.Display.RenderSize != monitor && DateTime.UtcNow < deadline)
-        {
-            host.RunFrame();
-        }
 
         if (Scene == "Blank")
         {
@@ -86,10 +76,7 @@ public class BoardDrawBenchmarks
             Feedback(12).Hold();
         }
 
-        if (backend.Display.RenderSize != monitor)
-        {
-            throw new InvalidOperationException($"The window did not reach {monitor}: {backend.DescribeWindow()}");
-        }
+        FullscreenWindow.RequireFullscreen(backend);
 
         processorAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     }
