@@ -43,6 +43,9 @@ public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend,
 
     public DeviceType DeviceType { get; set; } = DeviceType.Desktop;
 
+    /// <summary>Off by default, so that tests see the pointer images the game sets.</summary>
+    public bool IsNullGraphicsDevice { get; set; }
+
     /// <summary>Every mode request, in order, for tests to inspect.</summary>
     public List<(int Width, int Height, DisplayMode Mode)> ModeRequests { get; } = [];
 

@@ -16,7 +16,7 @@ public partial class SolitaireDesign
     [NotCopied]
     private readonly List<Button> themeButtons = [];
     [NotCopied]
-    private readonly List<Ball> themeBalls = [];
+    private readonly List<BallAppearance> themeBalls = [];
     [NotCopied]
     private readonly List<Toggle> themeToggles = [];
 
@@ -37,7 +37,7 @@ public partial class SolitaireDesign
         themeBalls.Clear();
         if (Scene.Active is { } scene)
         {
-            themeBalls.AddRange(scene.FindAll<Ball>(includeInactive: true));
+            themeBalls.AddRange(scene.FindAll<BallAppearance>(includeInactive: true));
         }
 
         foreach (var ball in themeBalls)

@@ -188,7 +188,13 @@ public partial class SolitaireDesign : Component
         ballMaterial = Resources.LoadMaterial("Design/Ball");
         openingProperties = new PropertyBlock();
 
-        // The pointer, the assistant and the shortcuts live on this object too.
+        // The pointer, the assistant and the shortcuts live on this object too. The pointer comes
+        // first: every ball's feedback takes its red cross from it when it starts.
+        if (GetComponent<GamePointer>() is null)
+        {
+            AddComponent<GamePointer>();
+        }
+
         if (GetComponent<GameAssistance>() is null)
         {
             AddComponent<GameAssistance>();

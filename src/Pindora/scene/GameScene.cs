@@ -24,11 +24,15 @@ public static class GameScene
         camera.BackgroundColor = SolitaireDesign.SavedBoardColor;
 
         var backdrop = BuildBackdrop();
-        var pearl = Pictures.Pearl();
-        var ruby = Pictures.Ruby();
+        // Ball and hole pictures are drawn as large as the screen can show them.
+        var side = Pictures.SideFor(Display.MonitorSize);
+        var pearl = Pictures.Pearl(side);
+        var ruby = Pictures.Ruby(side);
         var canvas = BuildCanvas(pearl, ruby);
 
-        var board = BoardScene.Build(Pictures.Socket(), pearl, Pictures.RemovalImage(), Pictures.MoveImage());
+        // A ball's removal and move images stay empty: its feedback shows the red cross, the hint
+        // and the pointer instead.
+        var board = BoardScene.Build(Pictures.Socket(side), pearl, null, null);
         board.SetActive(false);
         var design = board.AddComponent<SolitaireDesign>();
         design.canvas = canvas;
@@ -41,20 +45,7 @@ public static class GameScene
         canvas.SceneObject.SetActive(true);
         board.SetActive(true);
 
-        // The design has woken and made its hole material: give the templates their materials
-        // before the board's start copies them into holes and balls.
-        var templates = board.GetComponent<Board>()!;
-        if (templates.NewCell?.GetComponent<SpriteRenderer>() is { } cellRenderer)
-        {
-            cellRenderer.SharedMaterial = design.SocketMaterial;
-        }
-
-        if (templates.NewBall?.GetComponent<SpriteRenderer>() is { } ballRenderer)
-        {
-            design.StyleBall(ballRenderer);
-        }
-
-        LogoScene.Build(templates.NewCell?.GetComponent<SpriteRenderer>()?.Sprite);
+        LogoScene.Build(board.GetComponent<Board>()!.NewCell?.GetComponent<SpriteRenderer>()?.Sprite);
         return board;
     }
 
