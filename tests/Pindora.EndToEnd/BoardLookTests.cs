@@ -168,6 +168,13 @@ public sealed class BoardLookTests(WindowFixture window, ITestOutputHelper outpu
         {
             Assets.Scripts.Program.RegisterResources(host.Resources, window.Backend.ReadAsset);
             GameScene.Build();
+
+            // The startup logo would cover the board; these pictures are of the board.
+            if (StartupLogo.Instance is { } logo)
+            {
+                SceneObject.Destroy(logo.SceneObject);
+            }
+
             for (var i = 0; i < 3; i++)
             {
                 host.RunFrame();

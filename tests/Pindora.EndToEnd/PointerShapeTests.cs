@@ -34,6 +34,7 @@ public sealed unsafe class PointerShapeTests(ITestOutputHelper output) : IDispos
         Assert.True(X11Native.XFixesQueryExtension(display, out _, out _), "the X server lacks XFixes");
         using var game = GameProcess.Start();
         game.WaitForWindow(TimeSpan.FromSeconds(20));
+        game.SkipLogo(TimeSpan.FromSeconds(20));
         var report = game.WaitForReport(r => r.FirstFrameSeconds > 0 && r.Holes.Count == 15, TimeSpan.FromSeconds(20));
         var mouse = new GameMouse(game.WindowId);
         var size = 32;
