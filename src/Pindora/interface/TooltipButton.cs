@@ -84,7 +84,7 @@ public sealed class TooltipButton : Button
     public static string VisibleText => TooltipVisible ? tipText!.Text : string.Empty;
 
     /// <summary>The button whose tooltip is shown, or null.</summary>
-    public static TooltipButton? TooltipOwner => owner;
+    public static TooltipButton? TooltipOwner => PanelExists ? owner : null;
 
     /// <summary>The shared panel ("MenuTooltip"), once a tooltip has been shown in this scene.</summary>
     public static SceneObject? Panel => PanelExists ? tip : null;

@@ -183,25 +183,32 @@ public sealed class TooltipTests
         Assert.True(TooltipButton.TooltipVisible);
     }
 
-    /// <summary>Button, how long the finger stays, device; a tooltip shown means the command did not run.</summary>
-    public static TheoryData<string, float, DeviceType> Touches => new()
+    /// <summary>
+    /// Button, how long the press lasts, device, a finger or the mouse; whether the tooltip shows
+    /// (and so the command does not run). On a phone or tablet a mouse press (as a web page
+    /// reports a finger) counts as a touch; on a desktop a held mouse press just presses.
+    /// </summary>
+    public static TheoryData<string, float, DeviceType, bool, bool> Presses => new()
     {
-        { "HelpOpenButton", 0.1f, DeviceType.Desktop },
-        { "HelpOpenButton", 0.8f, DeviceType.Desktop },
-        { "RunRandomButton", 0.1f, DeviceType.Handheld },
-        { "RunRandomButton", 0.8f, DeviceType.Handheld },
-        { "CoachMeButton", 0.6f, DeviceType.Handheld },
-        { "CoachMeButton", 0.7f, DeviceType.Handheld },
+        { "HelpOpenButton", 0.1f, DeviceType.Desktop, false, false },
+        { "HelpOpenButton", 0.8f, DeviceType.Desktop, false, true },
+        { "RunRandomButton", 0.1f, DeviceType.Handheld, false, false },
+        { "RunRandomButton", 0.8f, DeviceType.Handheld, false, true },
+        { "CoachMeButton", 0.6f, DeviceType.Handheld, false, false },
+        { "CoachMeButton", 0.7f, DeviceType.Handheld, false, true },
+        { "RunRandomButton", 0.8f, DeviceType.Handheld, true, true },
+        { "RunRandomButton", 0.1f, DeviceType.Handheld, true, false },
+        { "HelpOpenButton", 0.8f, DeviceType.Desktop, true, false },
     };
 
     [Theory]
-    [MemberData(nameof(Touches))]
-    public void AHeldTouchShowsTheTooltipAndItsReleaseDoesNotPressTheButton(string name, float held, DeviceType device)
+    [MemberData(nameof(Presses))]
+    public void AHeldTouchShowsTheTooltipAndItsReleaseDoesNotPressTheButton(string name, float held, DeviceType device,
+        bool mouse, bool asked)
     {
         using var screen = new ScreenFixture(device: device);
-        var asked = held >= 0.65f;
 
-        var seen = Touch(screen, name, held);
+        var seen = Press(screen, name, held, mouse);
 
         Assert.Equal(asked, seen);
         Assert.Equal(!asked, Ran(name));
@@ -214,34 +221,11 @@ public sealed class TooltipTests
     public void ATapAfterAHeldTouchPressesTheButton()
     {
         using var screen = new ScreenFixture(device: DeviceType.Handheld);
-        Assert.True(Touch(screen, "HelpOpenButton", 1f));
+        Assert.True(Press(screen, "HelpOpenButton", 1f));
         Assert.False(Ran("HelpOpenButton"));
 
-        Assert.False(Touch(screen, "HelpOpenButton", 0.1f));
+        Assert.False(Press(screen, "HelpOpenButton", 0.1f));
         Assert.True(Ran("HelpOpenButton"));
-    }
-
-    // On a phone or tablet a mouse press (as a web page reports a finger) counts as a touch.
-    [Fact]
-    public void OnAHandheldAHeldMousePressAsksInsteadOfPressing()
-    {
-        using var screen = new ScreenFixture(device: DeviceType.Handheld);
-        var at = Centre(screen, "RunRandomButton");
-        screen.Backend.PressMouse(at);
-        screen.Frames(1);
-        var seen = false;
-        for (var i = 0; i < 64; i++)
-        {
-            screen.Frames(1);
-            seen |= TooltipButton.TooltipVisible;
-        }
-
-        screen.Backend.ReleaseMouse();
-        screen.Frames(2);
-
-        Assert.True(seen);
-        Assert.False(GameManager.IsGameStarted);
-        Assert.False(TooltipButton.TooltipVisible);
     }
 
     [Fact]
@@ -419,10 +403,18 @@ public sealed class TooltipTests
         }
     }
 
-    /// <summary>A finger on the middle of a button for about <paramref name="held"/> seconds; whether the tooltip showed.</summary>
-    private static bool Touch(ScreenFixture screen, string name, float held)
+    /// <summary>A finger (or the mouse) on the middle of a button for about <paramref name="held"/> seconds; whether the tooltip showed.</summary>
+    private static bool Press(ScreenFixture screen, string name, float held, bool mouse = false)
     {
-        screen.Backend.TouchDown(0, Centre(screen, name));
+        if (mouse)
+        {
+            screen.Backend.PressMouse(Centre(screen, name));
+        }
+        else
+        {
+            screen.Backend.TouchDown(0, Centre(screen, name));
+        }
+
         screen.Frames(1);
         var seen = false;
         for (var i = 1; i < held / ScreenFixture.FrameStep; i++)
@@ -431,7 +423,15 @@ public sealed class TooltipTests
             seen |= TooltipButton.TooltipVisible;
         }
 
-        screen.Backend.TouchUp(0);
+        if (mouse)
+        {
+            screen.Backend.ReleaseMouse();
+        }
+        else
+        {
+            screen.Backend.TouchUp(0);
+        }
+
         screen.Frames(2);
         return seen;
     }
