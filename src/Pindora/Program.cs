@@ -35,7 +35,7 @@ public static class Program
             Background = SolitaireDesign.Boards[preset],
             BuiltInAssets = new EmbeddedAssets(typeof(Program).Assembly).Read,
             Maximized = true,
-            FullScreen = settings.GetInt(SolitaireDesign.DisplayPreference, 0) != 0,
+            FullScreen = DesktopDisplayValidation.StartsFullscreen(args, settings.GetInt(SolitaireDesign.DisplayPreference, 0) != 0),
             Antialiasing = false,
         };
         if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
@@ -51,7 +51,12 @@ public static class Program
             // error reaches the log, where the display self-check also listens.
             host.Scene.ComponentError = (_, e) => host.Log.Write(e);
             RegisterResources(host.Resources, backend.ReadAsset);
+
+            // The display self-check is a start-up hook too, but it needs the host: it stores the
+            // start mode under test before the design reads it.
+            DesktopDisplayValidation.Initialize();
             GameScene.Build();
+            InjectedFault.FromEnvironment();
             var report = BoardReport.FromEnvironment();
             while (!host.QuitRequested && !backend.CloseRequested)
             {

@@ -12,6 +12,7 @@ public sealed class GameProcess : IDisposable
 {
     private readonly Process process;
     private readonly string folder;
+    private readonly List<string> output = [];
 
     private GameProcess(Process process, string folder, string reportPath, Stopwatch sinceStart, string configFolder)
     {
@@ -39,9 +40,11 @@ public sealed class GameProcess : IDisposable
     /// <summary>
     /// Starts the game with a private settings folder, so that stored preferences cannot leak in;
     /// or with <paramref name="configFolder"/>, which the test owns, to start again with what an
-    /// earlier run stored.
+    /// earlier run stored. <paramref name="args"/> go on its command line and
+    /// <paramref name="environment"/> is added to its environment.
     /// </summary>
-    public static GameProcess Start(string? configFolder = null)
+    public static GameProcess Start(string? configFolder = null, IReadOnlyList<string>? args = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var folder = Directory.CreateTempSubdirectory("pindora-e2e-").FullName;
         var config = configFolder ?? Path.Combine(folder, "config");
@@ -56,13 +59,45 @@ public sealed class GameProcess : IDisposable
         info.ArgumentList.Add(GameAssembly());
         info.Environment["PINDORA_BOARD_REPORT"] = report;
         info.Environment["XDG_CONFIG_HOME"] = config;
+        foreach (var arg in args ?? [])
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+
         var clock = Stopwatch.StartNew();
         var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
-        process.OutputDataReceived += (_, _) => { };
+        var game = new GameProcess(process, folder, report, clock, config);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                lock (game.output)
+                {
+                    game.output.Add(line);
+                }
+            }
+        };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        return new GameProcess(process, folder, report, clock, config);
+        return game;
+    }
+
+    /// <summary>The lines the game has printed on its standard output so far.</summary>
+    public IReadOnlyList<string> Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return [.. output];
+            }
+        }
     }
 
     /// <summary>Waits for the game's window to be mapped and remembers its id.</summary>
@@ -157,6 +192,8 @@ public sealed class GameProcess : IDisposable
             throw new TimeoutException("The game did not exit.");
         }
 
+        // The parameterless wait also waits for the redirected output to be read to its end.
+        process.WaitForExit();
         return process.ExitCode;
     }
 

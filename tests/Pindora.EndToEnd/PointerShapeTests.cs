@@ -86,14 +86,19 @@ public sealed unsafe class PointerShapeTests(ITestOutputHelper output) : IDispos
 
         // A taller window: the images are drawn again at its height (1620 lines give 48 pixels). A
         // window may be taller than the virtual screen; it is placed at the screen's corner, wide
-        // enough to stay landscape, so that the middle of the board is on the screen.
+        // enough to stay landscape, so that the middle of the board is on the screen. The game
+        // starts maximised, so the window manager is asked to let go of the window first.
+        WindowShape.Resize(game.WindowId, 1800, 1620);
         GameShell.Run("xdotool", "windowmove", game.WindowId, "0", "0");
-        GameShell.Run("xdotool", "windowsize", game.WindowId, "1800", "1620");
+        // The report shows the size once the window has it; the layout follows in that frame or the next.
         var before = report.LayoutVersion;
-        report = game.WaitForReport(r => r is { Width: 1800, Height: 1620 } && r.LayoutVersion > before, TimeSpan.FromSeconds(5));
+        game.WaitForReport(r => r is { Width: 1800, Height: 1620 } && r.LayoutVersion > before, TimeSpan.FromSeconds(5));
+        Thread.Sleep(500);
+        report = game.WaitForReport(r => r is { Width: 1800, Height: 1620 }, TimeSpan.FromSeconds(5));
         size = 48;
         var tall = Hole(report, 4);
-        Assert.True(tall.Y < 1000 && tall.X < 1800, $"hole 4 lies at ({tall.X}, {tall.Y}), off the virtual screen");
+        Assert.True(tall.Y < 1000 && tall.X < 1800, $"hole 4 lies at ({tall.X}, {tall.Y}), off the virtual screen; the holes: "
+            + string.Join(" ", report.Holes.Select(h => $"{h.N}:({h.X:F0},{h.Y:F0})")));
         mouse.Approach(tall.X, tall.Y);
         var big = CursorShot.WaitFor(display, c => IsHand(c, size));
         AssertHand(big, size, 13.5f, 3f, withCross: false, "over a movable ball in the taller window");

@@ -100,7 +100,10 @@ public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend,
 
     public void SetVSync(bool on) => VSync = on;
 
-    public Texture? LoadPng(string path) => null;
+    /// <summary>Reads PNG files for <see cref="LoadPng"/>; without one nothing can be read.</summary>
+    public Func<string, Texture?>? PngReader { get; set; }
+
+    public Texture? LoadPng(string path) => PngReader?.Invoke(path);
 
     public string? ReadAsset(string relativePath) => Assets.GetValueOrDefault(relativePath);
 

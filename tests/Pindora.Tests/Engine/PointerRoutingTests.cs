@@ -33,13 +33,13 @@ public sealed class PointerRoutingTests : IDisposable
     private static Vector2 At(float x, float y) => EngineFixture.Screen(x, y);
 
     [Theory]
-    [InlineData("nearer camera", "B")]
-    [InlineData("farther", "A")]
-    [InlineData("same depth", "B")]
-    [InlineData("same depth, child of the first", "B")]
-    [InlineData("nearer but disabled", "A")]
-    [InlineData("nearer but inactive", "A")]
-    public void TheTopMostHitAreaTakesThePress(string setup, string winner)
+    [InlineData("nearer camera", "B", "B,A")]
+    [InlineData("farther", "A", "A,B")]
+    [InlineData("same depth", "B", "B,A")]
+    [InlineData("same depth, child of the first", "B", "B,A")]
+    [InlineData("nearer but disabled", "A", "A")]
+    [InlineData("nearer but inactive", "A", "A")]
+    public void TheTopMostHitAreaTakesThePress(string setup, string winner, string all)
     {
         var (a, _) = Disc("A", 0, 0, z: 0);
         var (b, _) = Disc("B", 0.3f, 0, z: setup.StartsWith("same depth", StringComparison.Ordinal) ? 0 : setup == "farther" ? 1 : -1,
@@ -59,6 +59,11 @@ public sealed class PointerRoutingTests : IDisposable
 
         Assert.Equal(winner, engine.Host.Events.Raycast(At(0.1f, 0))!.Value.Target.Name);
         Assert.Equal([$"{winner}:Down", $"{winner}:Up", $"{winner}:Click"], log.Only("Down", "Up", "Click"));
+
+        // Everything under the point, the one that takes the press first.
+        var hits = new List<RaycastHit>();
+        engine.Host.Events.RaycastAll(At(0.1f, 0), hits);
+        Assert.Equal(all, string.Join(",", hits.Select(h => h.Target.Name)));
     }
 
     [Fact]
@@ -222,6 +227,14 @@ public sealed class PointerRoutingTests : IDisposable
         engine.Host.AddRaycaster(new FakeCardRaycaster(low, everywhere, 3));
 
         Assert.Same(high, engine.Host.Events.Raycast(At(0, 0))!.Value.Target);
+
+        // All of them, in the order they are asked, then the world below them; none elsewhere.
+        Disc("World", 0, 0);
+        var hits = new List<RaycastHit> { new(high, Vector3.Zero) };
+        engine.Host.Events.RaycastAll(At(0, 0), hits);
+        Assert.Equal(["High", "Low", "Low", "World"], hits.Select(h => h.Target.Name));
+        engine.Host.Events.RaycastAll(new Vector2(3000, 3000), hits);
+        Assert.Empty(hits);
     }
 
     [Fact]
