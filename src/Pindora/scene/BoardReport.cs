@@ -20,6 +20,7 @@ public sealed class BoardReport
     private readonly StringBuilder text = new();
     private string last = string.Empty;
     private double firstFrame;
+    private long firstFrameTimestamp;
     private bool flying;
     private double flightStart;
     private double lastFlight;
@@ -63,12 +64,13 @@ public sealed class BoardReport
         if (firstFrame <= 0)
         {
             firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            firstFrameTimestamp = Stopwatch.GetTimestamp();
         }
 
         var score = Scene.Active?.Find("ScoreText")?.GetComponent<TextLabel>()?.Text ?? string.Empty;
         var c = CultureInfo.InvariantCulture;
         text.Clear();
-        text.Append(c, $"{{\"FirstFrameSeconds\":{firstFrame:F3},\"Width\":{size.X:F0},\"Height\":{size.Y:F0}");
+        text.Append(c, $"{{\"FirstFrameSeconds\":{firstFrame:F3},\"FirstFrameTimestamp\":{firstFrameTimestamp},\"Width\":{size.X:F0},\"Height\":{size.Y:F0}");
         text.Append(c, $",\"LayoutVersion\":{SolitaireDesign.Instance.LayoutVersion}");
         text.Append(c, $",\"Animating\":{(animating ? "true" : "false")},\"GameStarted\":{(GameManager.IsGameStarted ? "true" : "false")}");
         text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"Score\":");
