@@ -64,7 +64,6 @@ public sealed partial class RaylibBackend
 
         // The game uses Escape itself; only the window's close button ends the loop.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(Math.Max(0, options.TargetFrameRate));
         try
         {
             // Make the atlas of the most common text size now, so that a broken font fails at start.

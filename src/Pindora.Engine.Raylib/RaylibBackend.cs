@@ -43,6 +43,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         ShowWindow();
+        StartPacing();
     }
 
     /// <summary>
@@ -124,10 +125,12 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         }
     }
 
-    public void SetTargetFrameRate(int framesPerSecond) => RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+    /// <summary>Remembered for the engine, which paces frames itself.</summary>
+    public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
 
     public void SetVSync(bool on)
     {
+        VSync = on;
         if (on)
         {
             RL.SetWindowState(ConfigFlags.VSyncHint);

@@ -74,22 +74,35 @@ public sealed class InputTests
     {
         Focus();
         XDoTool.KeyDown("shift");
+        OtherWindow? other = null;
         try
         {
-            Assert.True(window.RunUntil(host => host.Input.GetKey(Key.LeftShift), 3), "shift was not seen held");
-            using var other = new OtherWindow();
-            XDoTool.Activate(other.Id);
+            // One host throughout: its input must have seen shift held before the focus goes.
             var releasedWithTheFocus = false;
-            Assert.True(window.RunUntil(host =>
+            var finished = window.RunUntil(host =>
             {
+                if (other is null)
+                {
+                    if (host.Input.GetKey(Key.LeftShift))
+                    {
+                        other = new OtherWindow();
+                        XDoTool.Activate(other.Id);
+                    }
+
+                    return false;
+                }
+
                 releasedWithTheFocus |= host.Input.GetKeyUp(Key.LeftShift) && !host.Backend.Display.Focused;
                 return !host.Backend.Display.Focused && !host.Input.GetKey(Key.LeftShift);
-            }, 3), "shift was still held after the focus went elsewhere");
+            }, 6);
+            Assert.True(other is not null, "shift was not seen held");
+            Assert.True(finished, "shift was still held after the focus went elsewhere");
             Assert.True(releasedWithTheFocus, "the release did not come with the focus loss");
         }
         finally
         {
             XDoTool.KeyUp("shift");
+            other?.Dispose();
         }
 
         Focus();

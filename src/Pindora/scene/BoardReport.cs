@@ -6,10 +6,11 @@ using Pindora.Engine;
 namespace Assets.Scripts;
 
 /// <summary>
-/// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each presented
-/// frame in which something it reports changed, the window size, the hole centres in window pixels
+/// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each frame
+/// in which something it reports changed, the window size, the hole centres in window pixels
 /// (origin top-left, as X input uses), the score label's text, whether a ball is flying, the length
-/// of the last flight and the time from process start to the first frame with the board drawn.
+/// of the last flight, the frames drawn so far (with those drawn during the last flight) and the
+/// time from process start to the first frame with the board drawn (also as a monotonic timestamp).
 /// It only reads the game; play is the same with or without it.
 /// </summary>
 public sealed class BoardReport
@@ -24,6 +25,9 @@ public sealed class BoardReport
     private bool flying;
     private double flightStart;
     private double lastFlight;
+    private int flightStartFrames;
+    private int lastFlightFrames;
+    private (int Drawn, bool Animating, bool Started) written = (-1, false, false);
 
     private BoardReport(string path) => this.path = path;
 
@@ -34,7 +38,7 @@ public sealed class BoardReport
         return string.IsNullOrWhiteSpace(p) ? null : new BoardReport(p);
     }
 
-    /// <summary>Called by the program after each frame has been presented.</summary>
+    /// <summary>Called by the program after each frame.</summary>
     public void AfterFrame(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -44,13 +48,23 @@ public sealed class BoardReport
             if (animating)
             {
                 flightStart = host.RealTime;
+                flightStartFrames = host.FramesDrawn;
             }
             else
             {
                 lastFlight = host.RealTime - flightStart;
+                lastFlightFrames = host.FramesDrawn - flightStartFrames;
             }
 
             flying = animating;
+        }
+
+        // Everything else reported shows on screen, so it cannot change without a frame being drawn:
+        // a frame that drew nothing and started or ended no flight has nothing new to write.
+        var state = (host.FramesDrawn, animating, GameManager.IsGameStarted);
+        if (state == written)
+        {
+            return;
         }
 
         var camera = Camera.Main;
@@ -61,7 +75,7 @@ public sealed class BoardReport
             return;
         }
 
-        if (firstFrame <= 0)
+        if (firstFrame <= 0 && host.LastFrameDrawn)
         {
             firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             firstFrameTimestamp = Stopwatch.GetTimestamp();
@@ -73,7 +87,7 @@ public sealed class BoardReport
         text.Append(c, $"{{\"FirstFrameSeconds\":{firstFrame:F3},\"FirstFrameTimestamp\":{firstFrameTimestamp},\"Width\":{size.X:F0},\"Height\":{size.Y:F0}");
         text.Append(c, $",\"LayoutVersion\":{SolitaireDesign.Instance.LayoutVersion}");
         text.Append(c, $",\"Animating\":{(animating ? "true" : "false")},\"GameStarted\":{(GameManager.IsGameStarted ? "true" : "false")}");
-        text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"Score\":");
+        text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"LastFlightFrames\":{lastFlightFrames},\"FramesDrawn\":{host.FramesDrawn},\"Score\":");
         AppendString(score);
         text.Append(",\"Holes\":[");
         for (var n = 1; n <= holes; n++)
@@ -89,6 +103,7 @@ public sealed class BoardReport
         }
 
         text.Append("]}");
+        written = state;
         var json = text.ToString();
         if (json == last)
         {

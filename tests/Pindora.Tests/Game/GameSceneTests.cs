@@ -58,6 +58,45 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(3, GameManager.Score);
     }
 
+    [Fact]
+    public void AStillBoardDrawsNoFrameAndAFlightDrawsEveryOne()
+    {
+        Run(10);
+        Assert.Equal(0, FramesDrawnIn(300));
+
+        // A click opens the game (a changed picture), then everything holds still again.
+        Click(BoardFixture.Screen(1));
+        Run(30);
+        Assert.Equal(0, FramesDrawnIn(120));
+
+        // A click move: ball 4 over 2 into hole 1, in the high 0.55 s flight.
+        Click(BoardFixture.Screen(4));
+        backend.Click(BoardFixture.Screen(1));
+        var drawnWhileFlying = new List<bool>();
+        for (var i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+            if (GameManager.IsAnimating)
+            {
+                drawnWhileFlying.Add(host.LastFrameDrawn);
+            }
+        }
+
+        Assert.Equal((1, 4, 2, 1), BoardFixture.Log()[^1]);
+        Assert.InRange(drawnWhileFlying.Count, 30, 40);
+        // The flight starts where the ball stands (its first frame may show nothing new); from
+        // then on every frame moves it, and every one is drawn.
+        Assert.All(drawnWhileFlying.Skip(1), Assert.True);
+        Assert.Equal(0, FramesDrawnIn(60));
+    }
+
+    private int FramesDrawnIn(int frames)
+    {
+        var before = host.FramesDrawn;
+        Run(frames);
+        return host.FramesDrawn - before;
+    }
+
     private void Click(Vector2 at)
     {
         backend.Click(at);
