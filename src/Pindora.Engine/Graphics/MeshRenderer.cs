@@ -1,6 +1,9 @@
 namespace Pindora.Engine;
 
-/// <summary>Draws a mesh of coloured triangles at its object's transform, in the sprites' sorting order.</summary>
+/// <summary>
+/// Draws a mesh of coloured triangles at its object's transform, in the sprites' sorting order,
+/// its outline with a soft edge (<see cref="EdgeFeather"/>) unless <see cref="SmoothEdges"/> is off.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
     public Mesh Mesh { get; set; } = new();
@@ -12,4 +15,7 @@ public sealed class MeshRenderer : Component
     public int SortingLayer { get; set; }
 
     public int SortingOrder { get; set; }
+
+    /// <summary>Whether the outline fades out over a pixel (on by default).</summary>
+    public bool SmoothEdges { get; set; } = true;
 }

@@ -7,11 +7,17 @@ namespace Pindora.Engine;
 /// buffer in the rectangle's own space (see <see cref="UiMesh"/>), usually with <see cref="Graphic.Color"/>
 /// as the vertex colour. The mesh is rebuilt before drawing when the rectangle's size or pivot or
 /// the colour changed, or after <see cref="SetVerticesDirty"/>; moving the rectangle only
-/// re-places the built triangles.
+/// re-places the built triangles. Its outline is drawn with a soft edge (<see cref="EdgeFeather"/>)
+/// unless <see cref="SmoothEdges"/> is off.
 /// </summary>
 public class MeshGraphic : Graphic
 {
+    // Shared: drawing runs on one thread, and the strip is copied out at once.
+    private static readonly EdgeFeather Feather = new();
+    private static readonly List<DrawVertex> Fringe = [];
+
     private Texture? texture;
+    private bool smoothEdges = true;
 
     [NotCopied]
     private UiMesh? mesh;
@@ -31,6 +37,20 @@ public class MeshGraphic : Graphic
     {
         get => texture;
         set => texture = value;
+    }
+
+    /// <summary>Whether the outline fades out over a pixel (on by default); off leaves the triangles' hard edges.</summary>
+    public bool SmoothEdges
+    {
+        get => smoothEdges;
+        set
+        {
+            if (smoothEdges != value)
+            {
+                smoothEdges = value;
+                seenRectVersion = -1;
+            }
+        }
     }
 
     /// <summary>Times the mesh has been rebuilt (tests use it to see that nothing rebuilds needlessly).</summary>
@@ -130,6 +150,20 @@ public class MeshGraphic : Graphic
         }
 
         screenCount = count - count % 3;
+        if (!smoothEdges || screenCount == 0)
+        {
+            return;
+        }
+
+        Fringe.Clear();
+        var extra = Feather.Append(screenVertices.AsSpan(0, screenCount), Fringe);
+        if (screenVertices.Length < screenCount + extra)
+        {
+            Array.Resize(ref screenVertices, screenCount + extra);
+        }
+
+        Fringe.CopyTo(screenVertices, screenCount);
+        screenCount += extra;
     }
 
     private static DrawVertex Vertex(UiMesh m, int index, Matrix3x2 toScreen) =>

@@ -21,8 +21,9 @@ public sealed class MeshGraphicTests : IDisposable
 
         var list = ui.Draw();
         var cmd = Assert.Single(CanvasTests.Triangles(list));
-        var v = list.Vertices.Slice(cmd.FirstVertex, cmd.VertexCount).ToArray();
-        Assert.Equal(3, v.Length);
+        // The mesh's own triangle comes first; the soft outline strip (three edges, two triangles each) follows.
+        Assert.Equal(3 + 18, cmd.VertexCount);
+        var v = list.Vertices.Slice(cmd.FirstVertex, 3).ToArray();
         var a = v[1].Position - v[0].Position;
         var b = v[2].Position - v[0].Position;
         Assert.True(a.X * b.Y - a.Y * b.X > 0, "the clockwise triangle was not turned to face the viewer");
@@ -30,6 +31,24 @@ public sealed class MeshGraphicTests : IDisposable
         Assert.Equal([new Vector2(740, 480), new Vector2(840, 580), new Vector2(940, 480)],
             v.Select(x => x.Position).OrderBy(p => p.X).ToArray());
         Assert.All(v, x => Assert.Equal(mesh.Color, x.Color));
+    }
+
+    [Theory]
+    [InlineData(true, 3 + 18)]
+    [InlineData(false, 3)]
+    public void TheOutlineStripFollowsTheSmoothEdgesSwitch(bool smooth, int vertices)
+    {
+        var mesh = ui.Rect("Icon", null, 0.5f, 0.5f, 0, 0, 40, 40).AddComponent<TestMesh>();
+        mesh.SmoothEdges = !smooth;
+        ui.Draw();
+        mesh.SmoothEdges = smooth;
+
+        var list = ui.Draw();
+        var cmd = Assert.Single(CanvasTests.Triangles(list));
+        Assert.Equal(vertices, cmd.VertexCount);
+        var strip = list.Vertices.Slice(cmd.FirstVertex + 3, cmd.VertexCount - 3).ToArray();
+        Assert.All(strip, x => Assert.True(x.Color.A is 0f or 1f, $"alpha {x.Color.A}"));
+        Assert.Equal(smooth ? 9 : 0, strip.Count(x => x.Color.A == 0f));
     }
 
     [Fact]
