@@ -50,7 +50,8 @@ internal static class ColdRulesMeasurement
         var standard = new TriangularBoard("Standard", 5);
         var light = new TriangularBoard("Light", 4);
         var masks = 0;
-        foreach (var mode in Enum.GetValues<SolitaireMode>())
+        // A plain array: Enum.GetValues would add its own first-call cost to the figure.
+        foreach (var mode in (SolitaireMode[])[SolitaireMode.Classic, SolitaireMode.Return, SolitaireMode.Centre, SolitaireMode.Reverse])
         {
             masks ^= standard.AllowedOpenings(mode) ^ light.AllowedOpenings(mode);
         }
