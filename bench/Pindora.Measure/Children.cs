@@ -9,7 +9,18 @@ internal static class Children
 {
     private static readonly string Root = FindRoot();
 
-    public static string GameExecutable => Built(Path.Combine(Root, "src", "Pindora", "bin", "Release", "net10.0", "Pindora"));
+    /// <summary>
+    /// The game as scripts/run.sh starts it: published ahead of time to out/Pindora. Without that
+    /// folder, the plain Release build (as the end-to-end tests start it).
+    /// </summary>
+    public static string GameExecutable
+    {
+        get
+        {
+            var published = Path.Combine(Root, "out", "Pindora", "Pindora");
+            return File.Exists(published) ? published : Built(Path.Combine(Root, "src", "Pindora", "bin", "Release", "net10.0", "Pindora"));
+        }
+    }
 
     public static string EmptyWindowExecutable =>
         Built(Path.Combine(Root, "bench", "Pindora.EmptyWindow", "bin", "Release", "net10.0", "Pindora.EmptyWindow"));

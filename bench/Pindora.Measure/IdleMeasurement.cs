@@ -33,6 +33,7 @@ internal static class IdleMeasurement
                 w, h, game * 100, drawn, empty * 100));
         }
 
+        Console.WriteLine("game: " + Children.GameExecutable);
         Console.WriteLine($"CPU seconds per wall second over {seconds} s each (100 % = one core):");
         Console.WriteLine("| window | game idle, board shown | empty raylib window, 60 fps |");
         Console.WriteLine("|---|---|---|");

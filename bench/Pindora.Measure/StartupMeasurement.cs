@@ -24,6 +24,7 @@ internal static class StartupMeasurement
         }
 
         var c = CultureInfo.InvariantCulture;
+        Console.WriteLine("game: " + Children.GameExecutable);
         Console.WriteLine($"Process start to first frame over {runs} alternate runs (seconds):");
         Console.WriteLine(string.Format(c, "game, board drawn:   median {0:F3} (min {1:F3}, max {2:F3})", Children.Median(game), game.Min(), game.Max()));
         Console.WriteLine(string.Format(c, "empty raylib window: median {0:F3} (min {1:F3}, max {2:F3})", Children.Median(empty), empty.Min(), empty.Max()));

@@ -17,7 +17,27 @@ public static class DisplayProbe
     /// <summary>Checks the given DISPLAY and WAYLAND_DISPLAY values (Linux); other systems always have a display.</summary>
     public static bool Check(string? display, string? waylandDisplay, out string message)
     {
+        var ok = Open(display, waylandDisplay, out var handle, out message);
+        if (handle != 0)
+        {
+            X11Native.XCloseDisplay(handle);
+        }
+
+        return ok;
+    }
+
+    /// <summary>
+    /// Checks this process's display like <see cref="Check(out string)"/> and keeps the X connection
+    /// it opened (0 where there is none, as on other systems) for the backend to use.
+    /// </summary>
+    internal static bool Open(out nint handle, out string message) =>
+        Open(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
+            out handle, out message);
+
+    private static bool Open(string? display, string? waylandDisplay, out nint handle, out string message)
+    {
         message = "";
+        handle = 0;
         if (!OperatingSystem.IsLinux())
         {
             return true;
@@ -34,14 +54,13 @@ public static class DisplayProbe
 
         try
         {
-            var handle = X11Native.XOpenDisplay(display);
+            handle = X11Native.XOpenDisplay(display);
             if (handle == 0)
             {
                 message = $"No display: the X server at DISPLAY={display} does not answer. " + HowToRun;
                 return false;
             }
 
-            X11Native.XCloseDisplay(handle);
             return true;
         }
         catch (DllNotFoundException)

@@ -64,6 +64,35 @@ public sealed partial class RaylibBackend
 
         // The game uses Escape itself; only the window's close button ends the loop.
         RL.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>
+    /// The system fonts, with the atlases of the sizes most text on a first screen has (24 and 48
+    /// em, atlases of 32 and 64 pixels) being rasterised.
+    /// </summary>
+    private static RaylibFonts PrepareFonts()
+    {
+        var fonts = new RaylibFonts(RaylibFontMeasurer.FromSystemFonts());
+        fonts.Rasterise(24, 48);
+        return fonts;
+    }
+
+    /// <summary>The fonts found while the window opened; a missing font closes the (still hidden) window and is reported.</summary>
+    private static RaylibFonts FontsOrClose(Task<RaylibFonts> fonts)
+    {
+        try
+        {
+            return fonts.GetAwaiter().GetResult();
+        }
+        catch (PlatformStartException)
+        {
+            RL.CloseWindow();
+            throw;
+        }
+    }
+
+    private void PreloadFonts()
+    {
         try
         {
             // Make the atlas of the most common text size now, so that a broken font fails at start.
@@ -83,11 +112,16 @@ public sealed partial class RaylibBackend
             WindowBackgroundPreparedBeforeShow = true;
         }
 
-        // Present the background once while hidden, show, and present it again: the first picture
-        // the player sees is the background colour, never an uninitialised buffer.
+        // Present the background once while hidden, then show: the first picture the player sees
+        // is the background colour, never an uninitialised buffer. Where the window system paints
+        // the native background (set above), that is what shows until the first frame; elsewhere
+        // the cleared picture is presented once more now that the window is visible.
         ClearFrame();
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
-        ClearFrame();
+        if (!WindowBackgroundPreparedBeforeShow)
+        {
+            ClearFrame();
+        }
     }
 
     private void ClearFrame()

@@ -14,6 +14,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The board's pictures need no window: draw them while the window opens, from a thread of
+        // their own (they then fill the thread pool, which this thread need not wait to start).
+        var pictures = Task.Factory.StartNew(GamePictures.Draw, TaskCreationOptions.LongRunning);
+
         // Start-up hooks, before the scene exists.
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
@@ -31,7 +35,7 @@ public static class Program
         {
             var host = new EngineHost(backend, settings, args).Install();
             RegisterResources(host.Resources, backend.ReadAsset);
-            GameScene.Build();
+            GameScene.Build(pictures.Result);
             var report = BoardReport.FromEnvironment();
             while (!host.QuitRequested && !backend.CloseRequested)
             {

@@ -11,8 +11,19 @@ internal sealed unsafe class FontAtlas : IDisposable
     private Font font;
 
     public FontAtlas(string path, int pixelHeight)
+        : this(path, RL.LoadFontEx(path, pixelHeight, GlyphSet.CodePoints, GlyphSet.CodePoints.Length), pixelHeight)
     {
-        font = RL.LoadFontEx(path, pixelHeight, GlyphSet.CodePoints, GlyphSet.CodePoints.Length);
+    }
+
+    /// <summary>Uploads glyphs rasterised beforehand (see <see cref="FontRaster"/>) and takes them over.</summary>
+    public FontAtlas(string path, FontRaster? raster, int pixelHeight)
+        : this(path, Upload(raster), pixelHeight)
+    {
+    }
+
+    private FontAtlas(string path, Font loaded, int pixelHeight)
+    {
+        font = loaded;
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             throw new PlatformStartException($"raylib could not load the font '{path}' at {pixelHeight} px.");
@@ -53,5 +64,28 @@ internal sealed unsafe class FontAtlas : IDisposable
             RL.UnloadFont(font);
             font = default;
         }
+    }
+
+    /// <summary>The font made of a raster: its packed image uploaded as the texture, its glyphs and rectangles taken over.</summary>
+    private static Font Upload(FontRaster? raster)
+    {
+        if (raster is null || raster.Atlas.Data == null)
+        {
+            return default;
+        }
+
+        var texture = RL.LoadTextureFromImage(raster.Atlas);
+        RL.UnloadImage(raster.Atlas);
+        var font = new Font
+        {
+            BaseSize = raster.PixelHeight,
+            GlyphCount = raster.Count,
+            GlyphPadding = FontRaster.Padding,
+            Texture = texture,
+            Recs = raster.Recs,
+            Glyphs = raster.Glyphs,
+        };
+        raster.GiveAway();
+        return font;
     }
 }

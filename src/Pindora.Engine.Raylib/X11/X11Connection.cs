@@ -15,6 +15,9 @@ internal sealed unsafe class X11Connection : IDisposable
 
     public nint Display { get; private set; }
 
+    /// <summary>A connection already open (the display check's); null for none.</summary>
+    public static X11Connection? From(nint display) => display == 0 ? null : new X11Connection(display);
+
     /// <summary>Opens the display named by DISPLAY; null when there is none or Xlib is missing.</summary>
     public static X11Connection? TryOpen()
     {

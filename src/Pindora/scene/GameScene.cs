@@ -15,8 +15,12 @@ public static class GameScene
     /// <summary>Sorting order of the backdrop: below every hole and ball.</summary>
     public const int BackdropOrder = -100;
 
-    public static SceneObject Build()
+    /// <summary>Builds the scene with pictures drawn here and now.</summary>
+    public static SceneObject Build() => Build(GamePictures.Draw());
+
+    public static SceneObject Build(GamePictures pictures)
     {
+        ArgumentNullException.ThrowIfNull(pictures);
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 0f, -100f);
@@ -26,13 +30,13 @@ public static class GameScene
         var backdrop = BuildBackdrop();
         var canvas = BuildCanvas();
 
-        var pearl = Pictures.Pearl();
-        var board = BoardScene.Build(Pictures.Socket(), pearl, Pictures.RemovalImage(), Pictures.MoveImage());
+        var pearl = pictures.Pearl;
+        var board = BoardScene.Build(pictures.Socket, pearl, pictures.RemovalImage, pictures.MoveImage);
         board.SetActive(false);
         var design = board.AddComponent<SolitaireDesign>();
         design.canvas = canvas;
         design.pearl = pearl;
-        design.ruby = Pictures.Ruby();
+        design.ruby = pictures.Ruby;
         design.socketSource = Resources.LoadMaterial("Design/Socket");
         design.backdrop = backdrop;
 

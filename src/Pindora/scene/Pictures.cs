@@ -26,6 +26,8 @@ public static class Pictures
 
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 0.62f, 0.64f));
 
+    private static readonly ParallelOptions Rows = new() { MaxDegreeOfParallelism = 2 };
+
     /// <summary>Cream pearl: the ball of every preset but one.</summary>
     public static Sprite Pearl() =>
         Ball("Pearl", new Vector3(0.93f, 0.905f, 0.85f), new Vector3(1.0f, 0.86f, 0.9f), new Vector3(0.8f, 0.9f, 1.0f));
@@ -148,13 +150,14 @@ public static class Pictures
     /// across the texture, y up, and returns straight RGBA (alpha 0 outside a shape). A texel whose
     /// four corner samples are all fully covered lies inside the shape, where the shading is smooth:
     /// their mean is enough. Texels on an edge take 16 samples, so the edge stays antialiased.
-    /// Rows are filled in parallel: this runs while the game starts.
+    /// Rows are filled a few at a time in parallel: this runs while the game starts, beside the
+    /// window being opened, which it should not crowd off the processor.
     /// </summary>
     private static Texture Draw(int side, string name, Func<float, float, Vector4> shade)
     {
         var tex = new Texture(side, side, name) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
         var px = tex.Pixels;
-        Parallel.For(0, side, i =>
+        Parallel.For(0, side, Rows, i =>
         {
             for (var j = 0; j < side; j++)
             {
