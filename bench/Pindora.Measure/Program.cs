@@ -9,6 +9,8 @@ namespace Pindora.Measure;
 /// an empty raylib window redrawn at 60 frames per second, at 1280x720 and 1920x1080;</item>
 /// <item>startup [runs]: process start to the first frame, the game (with the board) and an empty
 /// raylib window alternately;</item>
+/// <item>latency [seconds] [rounds]: the first pointer move onto a ball after that many seconds of
+/// stillness, until the frame that shows it is presented;</item>
 /// <item>cold [runs]: the rules' first computation in fresh processes with default runtime settings.</item>
 /// </list>
 /// See bench/README.md.
@@ -25,12 +27,14 @@ public static class Program
                 return IdleMeasurement.Run(number > 0 ? number : 10);
             case "startup":
                 return StartupMeasurement.Run(number > 0 ? number : 10);
+            case "latency":
+                return LatencyMeasurement.Run(number > 0 ? number : 60, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3);
             case "cold":
                 return ColdRulesMeasurement.Run(number > 0 ? number : 20);
             case ColdRulesMeasurement.ChildCommand:
                 return ColdRulesMeasurement.RunOnce();
             default:
-                Console.Error.WriteLine("usage: Pindora.Measure idle [seconds] | startup [runs] | cold [runs]");
+                Console.Error.WriteLine("usage: Pindora.Measure idle [seconds] | startup [runs] | latency [seconds] [rounds] | cold [runs]");
                 return 2;
         }
     }

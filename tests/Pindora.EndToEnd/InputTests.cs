@@ -108,6 +108,45 @@ public sealed class InputTests
         Focus();
     }
 
+    [Fact]
+    public void InputEndsTheWaitOfAnIdleFrameBeforeItsTime()
+    {
+        Focus();
+        var windowId = window.Thread.Invoke(() => window.Backend.X11!.Window);
+        XDoTool.MoveTo(windowId, 200, 200);
+        var (endedEarly, waited) = window.Thread.Invoke(() =>
+        {
+            var host = new EngineHost(window.Backend, new MemorySettingsStore()).Install();
+            try
+            {
+                // One frame a second: the first draws, the second waits out its second and draws
+                // nothing, so the third waits for input, which comes a fifth of a second in.
+                host.TargetFrameRate = 1;
+                host.RunFrame();
+                host.RunFrame();
+                var before = window.Backend.WaitsEndedByEvents;
+                var move = Task.Run(() =>
+                {
+                    Thread.Sleep(200);
+                    XDoTool.MoveTo(windowId, 260, 240);
+                });
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                host.RunFrame();
+                var result = (window.Backend.WaitsEndedByEvents - before, clock.Elapsed.TotalSeconds);
+                move.Wait();
+                return result;
+            }
+            finally
+            {
+                window.Backend.SetTargetFrameRate(0);
+                EngineHost.Uninstall();
+            }
+        });
+
+        Assert.Equal(1, endedEarly);
+        Assert.True(waited < 0.9, $"the frame waited {waited:F3} s, as if no input had come");
+    }
+
     private void Focus()
     {
         var id = window.Thread.Invoke(() => window.Backend.X11!.Window);

@@ -9,8 +9,9 @@ namespace Assets.Scripts;
 /// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each frame
 /// in which something it reports changed, the window size, the hole centres in window pixels
 /// (origin top-left, as X input uses), the score label's text, whether a ball is flying, the length
-/// of the last flight, the frames drawn so far (with those drawn during the last flight) and the
-/// time from process start to the first frame with the board drawn (also as a monotonic timestamp).
+/// of the last flight, the frames drawn so far (with those drawn during the last flight, and when
+/// the last one was presented) and the time from process start to the first frame with the board
+/// drawn; timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
 /// It only reads the game; play is the same with or without it.
 /// </summary>
 public sealed class BoardReport
@@ -28,6 +29,7 @@ public sealed class BoardReport
     private int flightStartFrames;
     private int lastFlightFrames;
     private (int Drawn, bool Animating, bool Started) written = (-1, false, false);
+    private long lastDrawTimestamp;
 
     private BoardReport(string path) => this.path = path;
 
@@ -42,6 +44,11 @@ public sealed class BoardReport
     public void AfterFrame(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        if (host.LastFrameDrawn)
+        {
+            lastDrawTimestamp = Stopwatch.GetTimestamp();
+        }
+
         var animating = GameManager.IsAnimating;
         if (animating != flying)
         {
@@ -87,7 +94,7 @@ public sealed class BoardReport
         text.Append(c, $"{{\"FirstFrameSeconds\":{firstFrame:F3},\"FirstFrameTimestamp\":{firstFrameTimestamp},\"Width\":{size.X:F0},\"Height\":{size.Y:F0}");
         text.Append(c, $",\"LayoutVersion\":{SolitaireDesign.Instance.LayoutVersion}");
         text.Append(c, $",\"Animating\":{(animating ? "true" : "false")},\"GameStarted\":{(GameManager.IsGameStarted ? "true" : "false")}");
-        text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"LastFlightFrames\":{lastFlightFrames},\"FramesDrawn\":{host.FramesDrawn},\"Score\":");
+        text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"LastFlightFrames\":{lastFlightFrames},\"FramesDrawn\":{host.FramesDrawn},\"LastDrawTimestamp\":{lastDrawTimestamp},\"Score\":");
         AppendString(score);
         text.Append(",\"Holes\":[");
         for (var n = 1; n <= holes; n++)
