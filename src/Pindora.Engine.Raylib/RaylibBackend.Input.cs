@@ -6,7 +6,7 @@ namespace Pindora.Engine.Raylib;
 
 public sealed partial class RaylibBackend
 {
-    private readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length + 1];
+    private readonly bool[] keysHeld = new bool[KeyMap.KeyCount];
     private bool wasFocused = true;
 
     /// <summary>
