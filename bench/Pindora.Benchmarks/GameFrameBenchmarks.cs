@@ -58,13 +58,25 @@ public class GameFrameBenchmarks
     {
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
         backend = new HeadlessBackend();
         host = new EngineHost(backend, new MemorySettingsStore()).Install();
         GameScene.Build();
         Warm();
+        SkipLogo();
         GameManager.StartGameAt(1, false);
         Warm();
+    }
+
+    /// <summary>The board's own frames are measured: the startup logo is skipped first, with a key.</summary>
+    private void SkipLogo()
+    {
+        backend.TapKeys(Key.Space);
+        for (var i = 0; StartupLogo.IsBlockingInput && i < 1000; i++)
+        {
+            host.RunFrame();
+        }
     }
 
     private void Warm()

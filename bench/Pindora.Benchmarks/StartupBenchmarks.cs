@@ -23,6 +23,7 @@ public class StartupBenchmarks
     {
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
         var backend = new HeadlessBackend();
         backend.RenderSize = backend.ScreenSize = new System.Numerics.Vector2(1280, 720);

@@ -8,9 +8,14 @@ public sealed partial class RaylibBackend
 {
     // Well under rlgl's batch limit and a multiple of 3, so long meshes go in whole triangles.
     private const int MaxVerticesPerBegin = 3 * 2000;
+
+    // Depth between two triangles drawn once per pixel: a few steps of a 24-bit depth buffer over
+    // the depth range (-1 far to 0 near) of raylib's 2D projection.
+    private const float CoverDepthStep = 4f / (1 << 24);
     private readonly List<Rect> clips = [];
     private ShaderProgram? activeProgram;
     private float renderHeight;
+    private float coverDepth;
 
     /// <summary>
     /// Draws the frame: clears to the background, draws the commands in order (converting the
@@ -29,6 +34,8 @@ public sealed partial class RaylibBackend
         // Meshes and flipped sprites come in either winding; draw both faces.
         Rlgl.DisableBackfaceCulling();
         renderHeight = RL.GetRenderHeight();
+        // Clearing the background clears the depth buffer too.
+        coverDepth = -1f;
         var vertices = drawList.Vertices;
         foreach (ref readonly var command in drawList.Commands)
         {
@@ -36,8 +43,17 @@ public sealed partial class RaylibBackend
             {
                 case DrawCommandKind.Triangles:
                     UseMaterial(command.Material, command.Properties);
-                    DrawTriangles(vertices.Slice(command.FirstVertex, command.VertexCount),
-                        textures.Bind(command.Texture));
+                    if (command.CoverOnce)
+                    {
+                        DrawTrianglesOnce(vertices.Slice(command.FirstVertex, command.VertexCount),
+                            textures.Bind(command.Texture));
+                    }
+                    else
+                    {
+                        DrawTriangles(vertices.Slice(command.FirstVertex, command.VertexCount),
+                            textures.Bind(command.Texture));
+                    }
+
                     break;
                 case DrawCommandKind.Text:
                     // A text material's shader samples the glyph atlas as texture0 (white, with coverage in alpha).
@@ -50,9 +66,16 @@ public sealed partial class RaylibBackend
                 case DrawCommandKind.PopClip:
                     PopClip();
                     break;
+                case DrawCommandKind.BeginLayer:
+                    BeginLayer(command.Clip);
+                    break;
+                case DrawCommandKind.EndLayer:
+                    EndLayer(command.Color.A);
+                    break;
             }
         }
 
+        EndLayer(1f);
         UseMaterial(null, null);
         if (clips.Count > 0)
         {
@@ -115,9 +138,39 @@ public sealed partial class RaylibBackend
     /// triangle is a quad with its last corner repeated; two triangles that form a quad (as
     /// <see cref="DrawList.AddQuad"/> makes them) go as one.
     /// </summary>
-    private void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, uint textureId)
+    private void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, uint textureId) =>
+        DrawTriangles(vertices, textureId, float.NaN);
+
+    /// <summary>
+    /// Draws triangles so that each pixel takes only the first of them over it: with the depth
+    /// test on, each triangle lies a little farther than the one before, and the whole set nearer
+    /// than any set drawn so before in this frame. Only these draws use the depth buffer.
+    /// </summary>
+    private void DrawTrianglesOnce(ReadOnlySpan<DrawVertex> vertices, uint textureId)
+    {
+        var near = coverDepth + (vertices.Length / 3 + 1) * CoverDepthStep;
+        if (near >= 0f)
+        {
+            // Out of depth for this frame (thousands of such shapes): overlaps show, nothing is lost.
+            DrawTriangles(vertices, textureId);
+            return;
+        }
+
+        Flush();
+        Rlgl.EnableDepthTest();
+        DrawTriangles(vertices, textureId, near);
+        Flush();
+        Rlgl.DisableDepthTest();
+        coverDepth = near;
+    }
+
+    /// <param name="firstDepth">NaN: rlgl's own depth; otherwise the depth of the first triangle,
+    /// each next one a step farther.</param>
+    private void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, uint textureId, float firstDepth)
     {
         var h = renderHeight;
+        var depth = firstDepth;
+        var ownDepth = !float.IsNaN(firstDepth);
         var i = 0;
         while (i + 3 <= vertices.Length)
         {
@@ -127,7 +180,17 @@ public sealed partial class RaylibBackend
             Rlgl.Begin(DrawMode.Quads);
             while (i + 3 <= chunkEnd)
             {
-                if (i + 6 <= chunkEnd && vertices[i + 3] == vertices[i] && vertices[i + 4] == vertices[i + 2])
+                if (ownDepth)
+                {
+                    // One triangle at a time: the two halves of a quad must not cover each other's pixels twice either.
+                    Vertex(vertices[i], h, depth);
+                    Vertex(vertices[i + 1], h, depth);
+                    Vertex(vertices[i + 2], h, depth);
+                    Vertex(vertices[i + 2], h, depth);
+                    depth -= CoverDepthStep;
+                    i += 3;
+                }
+                else if (i + 6 <= chunkEnd && vertices[i + 3] == vertices[i] && vertices[i + 4] == vertices[i + 2])
                 {
                     Vertex(vertices[i], h);
                     Vertex(vertices[i + 1], h);
@@ -156,6 +219,14 @@ public sealed partial class RaylibBackend
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, renderHeight - v.Position.Y);
+    }
+
+    private static void Vertex(in DrawVertex v, float renderHeight, float depth)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex3f(v.Position.X, renderHeight - v.Position.Y, depth);
     }
 
     private void PushClip(Rect clip)

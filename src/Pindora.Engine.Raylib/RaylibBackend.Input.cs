@@ -41,6 +41,10 @@ public sealed partial class RaylibBackend
             {
                 frame.SetKey(key, true);
             }
+            else
+            {
+                frame.SetUnnamedKeyDown();
+            }
         }
 
         foreach (var (raylibKey, key) in KeyMap.Pairs)

@@ -28,7 +28,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         this.options = options;
         warn = options.Warning ?? (message => Console.Error.WriteLine("Pindora: " + message));
         AssetsFolder = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
-        shaders = new ShaderLibrary(Path.Combine(AssetsFolder, "shaders"), warn);
+        shaders = new ShaderLibrary(ReadAsset, warn);
         OpenWindow();
         fonts = FontsOrClose(preparedFonts);
         PreloadFonts();
@@ -149,13 +149,17 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
 
     public Texture? LoadPng(string path) => PngFile.Load(path);
 
+    /// <summary>The file under <see cref="AssetsFolder"/>, else the built-in asset of that path, else null.</summary>
     public string? ReadAsset(string relativePath)
     {
         ArgumentNullException.ThrowIfNull(relativePath);
         var path = Path.GetFullPath(Path.Combine(AssetsFolder, relativePath));
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            if (File.Exists(path))
+            {
+                return File.ReadAllText(path);
+            }
         }
         catch (IOException)
         {
@@ -165,6 +169,8 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         {
             return null;
         }
+
+        return options.BuiltInAssets?.Invoke(relativePath);
     }
 
     /// <summary>Frees textures, shaders, fonts and the pointer image (each once) and closes the window.</summary>
@@ -178,6 +184,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         disposed = true;
         nativePointer?.Dispose();
         x11?.Dispose();
+        FreeLayer();
         textures.Dispose();
         shaders.Dispose();
         fonts.Dispose();

@@ -42,6 +42,13 @@ public sealed class RaylibBackendOptions
     /// <summary>The folder holding shaders/ and the text assets; the executable's assets folder when null.</summary>
     public string? AssetsFolder { get; set; }
 
+    /// <summary>
+    /// Assets built into the program, by path under the assets folder ("shaders/Design/Ball.frag"):
+    /// asked for a file that <see cref="AssetsFolder"/> does not hold, as in a build published as
+    /// one file. Null for none.
+    /// </summary>
+    public Func<string, string?>? BuiltInAssets { get; set; }
+
     /// <summary>Where the backend reports problems it works around (a missing shader, a failed capture); stderr when null.</summary>
     public Action<string>? Warning { get; set; }
 }

@@ -5,19 +5,20 @@ namespace Pindora.Engine.Raylib;
 
 /// <summary>
 /// Shaders by material shader name: "Design/Ball" is the GLSL 330 fragment shader
-/// shaders/Design/Ball.frag in the assets folder, with an optional Design/Ball.vert beside it
+/// shaders/Design/Ball.frag among the assets, with an optional Design/Ball.vert beside it
 /// (raylib's default vertex shader otherwise). Each is compiled once on first use. A missing file
 /// or a shader that does not compile is reported once and drawn with the default sprite shader.
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
     private readonly Dictionary<string, ShaderProgram?> programs = new(StringComparer.Ordinal);
-    private readonly string folder;
+    private readonly Func<string, string?> readAsset;
     private readonly Action<string> warn;
 
-    public ShaderLibrary(string folder, Action<string> warn)
+    /// <summary><paramref name="readAsset"/> gives the text of an asset by its path under the assets folder, or null.</summary>
+    public ShaderLibrary(Func<string, string?> readAsset, Action<string> warn)
     {
-        this.folder = folder;
+        this.readAsset = readAsset;
         this.warn = warn;
     }
 
@@ -47,17 +48,15 @@ internal sealed class ShaderLibrary : IDisposable
 
     private ShaderProgram? Load(string shaderName)
     {
-        var basePath = Path.Combine(folder, shaderName.Replace('/', Path.DirectorySeparatorChar));
-        var fragmentPath = basePath + ".frag";
-        var vertexPath = basePath + ".vert";
-        if (!File.Exists(fragmentPath))
+        var basePath = "shaders/" + shaderName;
+        var fragment = readAsset(basePath + ".frag");
+        if (fragment is null)
         {
-            warn($"Shader '{shaderName}' has no file {fragmentPath}; drawing it with the default shader.");
+            warn($"Shader '{shaderName}' has no file {basePath}.frag among the assets; drawing it with the default shader.");
             return null;
         }
 
-        var fragment = File.ReadAllText(fragmentPath);
-        var vertex = File.Exists(vertexPath) ? File.ReadAllText(vertexPath) : null;
+        var vertex = readAsset(basePath + ".vert");
         var shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {

@@ -14,6 +14,12 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Options answered on the terminal return here, before any window or settings exist.
+        if (CommandLine.Run(args, Console.Out, Console.Error) is { } answered)
+        {
+            return answered;
+        }
+
         // The board's pictures need no window: draw them while the window opens, from a thread of
         // their own (they then fill the thread pool, which this thread need not wait to start).
         var pictures = Task.Factory.StartNew(GamePictures.Draw, TaskCreationOptions.LongRunning);
@@ -21,11 +27,17 @@ public static class Program
         // Start-up hooks, before the scene exists.
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
 
-        var settings = new FileSettingsStore(FileSettingsStore.DefaultPath("Pindora"));
+        var settings = new FileSettingsStore(GameFolders.SettingsFile);
         var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
-        var options = new RaylibBackendOptions { Title = "Pindora", Background = SolitaireDesign.Boards[preset] };
+        var options = new RaylibBackendOptions
+        {
+            Title = "Pindora",
+            Background = SolitaireDesign.Boards[preset],
+            BuiltInAssets = new EmbeddedAssets(typeof(Program).Assembly).Read,
+        };
         if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
         {
             return CannotStart;
@@ -34,6 +46,10 @@ public static class Program
         using (backend)
         {
             var host = new EngineHost(backend, settings, args).Install();
+
+            // A component that throws loses its work for that frame, not the player's game; the
+            // error reaches the log, where the display self-check also listens.
+            host.Scene.ComponentError = (_, e) => host.Log.Write(e);
             RegisterResources(host.Resources, backend.ReadAsset);
             GameScene.Build(pictures.Result);
             var report = BoardReport.FromEnvironment();
@@ -58,7 +74,8 @@ public static class Program
 
         resources.AddSprite("Design/Quad", Pictures.Quad());
 
-        // Text resources are files under assets/, named like the resource: "Design/Help" is assets/Design/Help.txt.
-        resources.TextLoader = name => readAsset(name + ".txt");
+        // Text resources are files under assets/, named like the resource: "Design/Help" is
+        // assets/Design/Help.txt. The file's closing line break is not part of the text.
+        resources.TextLoader = name => readAsset(name + ".txt")?.TrimEnd('\r', '\n');
     }
 }

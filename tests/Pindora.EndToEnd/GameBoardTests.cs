@@ -28,6 +28,7 @@ public sealed class GameBoardTests(ITestOutputHelper output)
 
         using var game = GameProcess.Start();
         game.WaitForWindow(TimeSpan.FromSeconds(20));
+        game.SkipLogo(TimeSpan.FromSeconds(20));
         var report = game.WaitForReport(r => r.FirstFrameSeconds > 0 && r.Holes.Count == board.HoleCount,
             TimeSpan.FromSeconds(20));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -145,6 +146,14 @@ public sealed class GameBoardTests(ITestOutputHelper output)
         // Let the landing bounce (a third of a second) finish so the ball rests in its hole.
         Thread.Sleep(400);
         report = game.ReadReport() ?? report;
+
+        // The end of a game brings up the result card over the board: close it to see the board.
+        if (report.Open.Contains("ModalResultPanel"))
+        {
+            GameShell.Run("xdotool", "keydown", "Escape", "sleep", "0.12", "keyup", "Escape");
+            report = game.WaitForReport(r => !r.Modal, Settle);
+        }
+
         var shot = GameScreen.Capture(game.WindowId, report.Width, report.Height,
             $"{++step:D2}-{name}");
         var seen = shot.ReadPosition(report.Holes, out var murky);

@@ -30,8 +30,11 @@ public sealed class GameProcess : IDisposable
 
     public string WindowId { get; private set; } = string.Empty;
 
-    /// <summary>Starts the game with a private settings folder, so that stored preferences cannot leak in.</summary>
-    public static GameProcess Start()
+    /// <summary>
+    /// Starts the game with a private settings folder, so that stored preferences cannot leak in;
+    /// a test that restarts the game passes the same <paramref name="configHome"/> to both runs.
+    /// </summary>
+    public static GameProcess Start(string? configHome = null)
     {
         var folder = Directory.CreateTempSubdirectory("pindora-e2e-").FullName;
         var report = Path.Combine(folder, "board.json");
@@ -44,7 +47,7 @@ public sealed class GameProcess : IDisposable
         };
         info.ArgumentList.Add(GameAssembly());
         info.Environment["PINDORA_BOARD_REPORT"] = report;
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        info.Environment["XDG_CONFIG_HOME"] = configHome ?? Path.Combine(folder, "config");
         var clock = Stopwatch.StartNew();
         var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         process.OutputDataReceived += (_, _) => { };
@@ -78,6 +81,26 @@ public sealed class GameProcess : IDisposable
         }
 
         throw new TimeoutException("The game's window did not appear.");
+    }
+
+    /// <summary>Waits until the startup logo is up and built (it reads keys only then).</summary>
+    public GameReport WaitForLogo(TimeSpan timeout) =>
+        WaitForReport(r => r.LogoShowing && r.LogoFirstFrameSeconds > 0, timeout);
+
+    /// <summary>Waits until the startup logo has ended and no longer blocks input.</summary>
+    public GameReport WaitForLogoEnd(TimeSpan timeout) =>
+        WaitForReport(r => !r.LogoShowing && !r.InputBlocked && r.Holes.Count > 0, timeout);
+
+    /// <summary>
+    /// Skips the startup logo with a real key press on the focused window, as a player would, and
+    /// waits until the board takes input.
+    /// </summary>
+    public GameReport SkipLogo(TimeSpan timeout, string key = "space")
+    {
+        WaitForLogo(timeout);
+        XDoTool.Activate(ulong.Parse(WindowId, System.Globalization.CultureInfo.InvariantCulture));
+        XDoTool.Keys(key);
+        return WaitForLogoEnd(timeout);
     }
 
     /// <summary>The latest report that satisfies <paramref name="ready"/>, waiting for it.</summary>
@@ -116,6 +139,17 @@ public sealed class GameProcess : IDisposable
         {
             return null;
         }
+    }
+
+    /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            throw new TimeoutException("The game did not exit.");
+        }
+
+        return process.ExitCode;
     }
 
     public void Dispose()

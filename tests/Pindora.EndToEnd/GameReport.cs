@@ -6,6 +6,14 @@ public sealed class GameReport
     /// <summary>Seconds from process start to the first presented frame with the board drawn.</summary>
     public double FirstFrameSeconds { get; set; }
 
+    /// <summary>Seconds from process start to the first presented frame of the built startup logo.</summary>
+    public double LogoFirstFrameSeconds { get; set; }
+
+    public bool LogoShowing { get; set; }
+
+    /// <summary>The startup logo shows or ended in this frame or the one before.</summary>
+    public bool InputBlocked { get; set; }
+
     public int Width { get; set; }
 
     public int Height { get; set; }
@@ -29,4 +37,37 @@ public sealed class GameReport
 
     /// <summary>Hole centres in window pixels from the top-left, and the hole radius in pixels.</summary>
     public List<GameReportHole> Holes { get; set; } = [];
+
+    public int Preset { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public string DisplayMode { get; set; } = string.Empty;
+
+    public bool Portrait { get; set; }
+
+    public bool CoachPlayerVisible { get; set; }
+
+    public bool HistoryVisible { get; set; }
+
+    /// <summary>A modal card is open or the history covers the board.</summary>
+    public bool Modal { get; set; }
+
+    /// <summary>The clock label's text.</summary>
+    public string Clock { get; set; } = string.Empty;
+
+    /// <summary>The result card's headline, score line and time line.</summary>
+    public List<string> Result { get; set; } = [];
+
+    /// <summary>The modal panels that are open, by name.</summary>
+    public List<string> Open { get; set; } = [];
+
+    /// <summary>Interface objects by name, with their window rectangles.</summary>
+    public List<GameReportObject> Objects { get; set; } = [];
+
+    /// <summary>Names of the shown texts that do not fit their boxes.</summary>
+    public List<string> Overflowing { get; set; } = [];
+
+    public GameReportObject Object(string name) =>
+        Objects.FirstOrDefault(o => o.Name == name) ?? throw new InvalidOperationException($"The report has no object {name}.");
 }

@@ -28,9 +28,9 @@ public sealed class GameScreen
     public static string ShotFolder { get; } = Directory.CreateDirectory(
         Path.Combine(Path.GetTempPath(), "pindora-e2e-shots")).FullName;
 
-    public static GameScreen Capture(string windowId, int width, int height, string name)
+    public static GameScreen Capture(string windowId, int width, int height, string name, string? folder = null)
     {
-        var png = Path.Combine(ShotFolder, name + ".png");
+        var png = Path.Combine(folder ?? ShotFolder, name + ".png");
         GameShell.Run("import", "-window", windowId, png);
         var picture = PngFile.Load(png) ?? throw new InvalidOperationException("Cannot read " + png);
         if (picture.Width != width || picture.Height != height)
@@ -69,7 +69,14 @@ public sealed class GameScreen
     /// <summary>Mean luminance (0..1) of a square patch around a window pixel.</summary>
     public double Luminance(double x, double y, int radius = 2)
     {
-        double sum = 0;
+        var (r, g, b) = Colour(x, y, radius);
+        return 0.299 * r + 0.587 * g + 0.114 * b;
+    }
+
+    /// <summary>Mean red, green and blue (0..1) of a square patch around a window pixel.</summary>
+    public (double R, double G, double B) Colour(double x, double y, int radius = 2)
+    {
+        double r = 0, g = 0, b = 0;
         var count = 0;
         for (var dy = -radius; dy <= radius; dy++)
         {
@@ -78,13 +85,32 @@ public sealed class GameScreen
                 var px = Math.Clamp((int)Math.Round(x) + dx, 0, Width - 1);
                 var py = Math.Clamp((int)Math.Round(y) + dy, 0, Height - 1);
                 var i = (py * Width + px) * 4;
-                var rgba = picture.Pixels;
-                sum += (0.299 * rgba[i] + 0.587 * rgba[i + 1] + 0.114 * rgba[i + 2]) / 255.0;
+                r += picture.Pixels[i] / 255.0;
+                g += picture.Pixels[i + 1] / 255.0;
+                b += picture.Pixels[i + 2] / 255.0;
                 count++;
             }
         }
 
-        return sum / count;
+        return (r / count, g / count, b / count);
+    }
+
+    /// <summary>How many pixels of a window rectangle are at least this light (luminance 0..1).</summary>
+    public int CountLight(double x, double y, double w, double h, double luminance)
+    {
+        var n = 0;
+        for (var py = (int)Math.Max(0, y); py < Math.Min(Height, y + h); py++)
+        {
+            for (var px = (int)Math.Max(0, x); px < Math.Min(Width, x + w); px++)
+            {
+                if (Luminance(px, py, 0) >= luminance)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
     }
 
     /// <summary>

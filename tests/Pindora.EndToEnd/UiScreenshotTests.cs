@@ -257,7 +257,8 @@ public sealed class UiScreenshotTests
         return label.UiRect.ScreenBounds;
     }
 
-    private static UiRect Rect(Transform parent, string name, float x, float y, float w, float h)
+    /// <summary>A new object with a rectangle of size w × h centred at (x, y) in its parent.</summary>
+    internal static UiRect Rect(Transform parent, string name, float x, float y, float w, float h)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent, worldPositionStays: false);

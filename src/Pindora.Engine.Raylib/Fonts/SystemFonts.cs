@@ -5,11 +5,16 @@ namespace Pindora.Engine.Raylib;
 /// <summary>Finds the system's sans-serif regular and bold font files through fontconfig.</summary>
 public static class SystemFonts
 {
+    // Where fontconfig is missing (always on Windows and macOS): DejaVu's usual places, then the
+    // sans-serif fonts that come with macOS and Windows.
     private static readonly string[] KnownRegular =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        .. WindowsFonts("segoeui.ttf", "arial.ttf"),
     ];
 
     private static readonly string[] KnownBold =
@@ -17,6 +22,9 @@ public static class SystemFonts
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        .. WindowsFonts("segoeuib.ttf", "arialbd.ttf"),
     ];
 
     /// <summary>The font file for a style; throws <see cref="PlatformStartException"/> when there is none.</summary>
@@ -41,6 +49,12 @@ public static class SystemFonts
             $"No {(style == FontStyle.Bold ? "bold" : "regular")} sans-serif font was found " +
             $"(fc-match '{pattern}' gave {(file is null ? "nothing" : "'" + file + "'")}). " +
             "Install fontconfig and a sans-serif font, for example the Debian packages fontconfig and fonts-dejavu-core.");
+    }
+
+    private static string[] WindowsFonts(params string[] names)
+    {
+        var folder = OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.Fonts) : "";
+        return folder.Length == 0 ? [] : [.. names.Select(name => Path.Combine(folder, name))];
     }
 
     private static bool IsTrueType(string file) =>

@@ -20,7 +20,7 @@ public sealed partial class EventSystem
             {
                 if (list[i] is T handler && list[i].IsActiveAndEnabled)
                 {
-                    call(handler);
+                    Guarded(list[i], handler, call);
                     handled = true;
                 }
             }
@@ -69,7 +69,7 @@ public sealed partial class EventSystem
         {
             if (list[i] is T handler && list[i].IsActiveAndEnabled)
             {
-                call(handler, data);
+                Guarded(list[i], handler, data, call);
                 handled = true;
             }
         }
@@ -93,5 +93,42 @@ public sealed partial class EventSystem
         }
 
         return null;
+    }
+
+    // A handler that throws is reported like any other component callback (Scene.ComponentError).
+    private static void Guarded<T>(Component owner, T handler, Action<T> call)
+    {
+        if (owner.SceneObject.Scene.ComponentError is not { } report)
+        {
+            call(handler);
+            return;
+        }
+
+        try
+        {
+            call(handler);
+        }
+        catch (Exception e)
+        {
+            report(owner, e);
+        }
+    }
+
+    private static void Guarded<T>(Component owner, T handler, PointerEventData data, Action<T, PointerEventData> call)
+    {
+        if (owner.SceneObject.Scene.ComponentError is not { } report)
+        {
+            call(handler, data);
+            return;
+        }
+
+        try
+        {
+            call(handler, data);
+        }
+        catch (Exception e)
+        {
+            report(owner, e);
+        }
     }
 }

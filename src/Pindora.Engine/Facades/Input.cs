@@ -11,6 +11,9 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => Host.Current.Input.GetKeyUp(key);
 
+    /// <summary>Any key at all went down this frame, named or not.</summary>
+    public static bool AnyKeyDown => Host.Current.Input.AnyKeyDown;
+
     public static bool AltHeld => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
 
     public static bool ControlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl);

@@ -1,9 +1,6 @@
 namespace Pindora.Engine;
 
-/// <summary>
-/// Draws a mesh of coloured triangles at its object's transform, in the sprites' sorting order,
-/// its outline with a soft edge (<see cref="EdgeFeather"/>) unless <see cref="SmoothEdges"/> is off.
-/// </summary>
+/// <summary>Draws a mesh of coloured triangles at its object's transform, in the sprites' sorting order.</summary>
 public sealed class MeshRenderer : Component
 {
     public Mesh Mesh { get; set; } = new();
@@ -15,7 +12,4 @@ public sealed class MeshRenderer : Component
     public int SortingLayer { get; set; }
 
     public int SortingOrder { get; set; }
-
-    /// <summary>Whether the outline fades out over a pixel (on by default).</summary>
-    public bool SmoothEdges { get; set; } = true;
 }

@@ -6,6 +6,11 @@ public sealed class SpriteRenderer : Component
     [NotCopied]
     private PropertyBlock? block;
 
+    // The last removed block, kept for the next set: values that come and go every frame (a
+    // blinking mark) then cost no garbage.
+    [NotCopied]
+    private PropertyBlock? spare;
+
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
@@ -45,11 +50,13 @@ public sealed class SpriteRenderer : Component
     {
         if (values is null || values.IsEmpty)
         {
+            spare = block ?? spare;
             block = null;
             return;
         }
 
-        block ??= new PropertyBlock();
+        block ??= spare ?? new PropertyBlock();
+        spare = null;
         block.CopyFrom(values);
     }
 }

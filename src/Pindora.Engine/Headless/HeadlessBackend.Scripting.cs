@@ -125,6 +125,13 @@ public sealed partial class HeadlessBackend
         return this;
     }
 
+    /// <summary>A key the engine has no name for (say, Home) goes down in one frame.</summary>
+    public HeadlessBackend PressUnnamedKey()
+    {
+        Script(static f => f.SetUnnamedKeyDown());
+        return this;
+    }
+
     /// <summary>A chord: the keys go down in one frame and up in the next (e.g. Alt and H).</summary>
     public HeadlessBackend TapKeys(params Key[] keys) => KeyDown(keys).KeyUp(keys);
 

@@ -15,6 +15,7 @@ public sealed class InputFrame
     private readonly bool[] buttonsHeld = new bool[3];
     private readonly bool[] buttonsPressed = new bool[3];
     private readonly bool[] buttonsReleased = new bool[3];
+    private bool unnamedKeyDown;
     private Vector2 mouseAtStart;
     private bool presentAtStart = true;
 
@@ -34,7 +35,7 @@ public sealed class InputFrame
     /// finger touched, or the mouse moved, entered or left. The host paces frames by it.
     /// </summary>
     public bool HasActivity =>
-        pressed.Count > 0 || released.Count > 0 || Edge(buttonsPressed) || Edge(buttonsReleased) ||
+        pressed.Count > 0 || released.Count > 0 || unnamedKeyDown || Edge(buttonsPressed) || Edge(buttonsReleased) ||
         ScrollDelta != Vector2.Zero || Touches.Count > 0 || MousePosition != mouseAtStart || MousePresent != presentAtStart;
 
     public bool GetKey(Key key) => held.Contains(key);
@@ -42,6 +43,12 @@ public sealed class InputFrame
     public bool GetKeyDown(Key key) => pressed.Contains(key);
 
     public bool GetKeyUp(Key key) => released.Contains(key);
+
+    /// <summary>Some key went down this frame, including keys the engine has no name for.</summary>
+    public bool AnyKeyDown => pressed.Count > 0 || unnamedKeyDown;
+
+    /// <summary>A key without a <see cref="Key"/> of its own went down this frame.</summary>
+    public void SetUnnamedKeyDown() => unnamedKeyDown = true;
 
     public bool GetButton(PointerButton b) => buttonsHeld[(int)b];
 
@@ -56,6 +63,7 @@ public sealed class InputFrame
         released.Clear();
         Array.Clear(buttonsPressed);
         Array.Clear(buttonsReleased);
+        unnamedKeyDown = false;
         ScrollDelta = Vector2.Zero;
         Touches.Clear();
         mouseAtStart = MousePosition;

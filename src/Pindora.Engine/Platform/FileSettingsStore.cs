@@ -58,50 +58,12 @@ public sealed class FileSettingsStore : ISettingsStore
         }
     }
 
-    /// <summary>
-    /// The settings file in the platform's configuration folder: <c>$XDG_CONFIG_HOME</c> (or
-    /// <c>~/.config</c>) on Linux, <c>%APPDATA%</c> on Windows, <c>~/Library/Application Support</c>
-    /// on macOS; then <paramref name="appName"/>/settings.txt.
-    /// </summary>
+    /// <summary>settings.txt in the application's configuration folder (<see cref="AppFolders.Config(string)"/>).</summary>
     public static string DefaultPath(string appName) =>
-        DefaultPath(appName, Environment.GetEnvironmentVariable, CurrentPlatform());
+        DefaultPath(appName, Environment.GetEnvironmentVariable, AppFolders.CurrentPlatform());
 
-    internal static string DefaultPath(string appName, Func<string, string?> environment, OSPlatform platform)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(appName);
-        string folder;
-        if (platform == OSPlatform.Windows)
-        {
-            folder = environment("APPDATA") is { Length: > 0 } appData
-                ? appData
-                : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        }
-        else
-        {
-            var home = environment("HOME") is { Length: > 0 } h
-                ? h
-                : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (platform == OSPlatform.OSX)
-            {
-                folder = System.IO.Path.Combine(home, "Library", "Application Support");
-            }
-            else
-            {
-                // The XDG rule: only an absolute XDG_CONFIG_HOME counts.
-                var xdg = environment("XDG_CONFIG_HOME");
-                folder = xdg is { Length: > 0 } && System.IO.Path.IsPathRooted(xdg)
-                    ? xdg
-                    : System.IO.Path.Combine(home, ".config");
-            }
-        }
-
-        if (string.IsNullOrEmpty(folder))
-        {
-            folder = AppContext.BaseDirectory;
-        }
-
-        return System.IO.Path.Combine(folder, appName, "settings.txt");
-    }
+    internal static string DefaultPath(string appName, Func<string, string?> environment, OSPlatform platform) =>
+        System.IO.Path.Combine(AppFolders.Config(appName, environment, platform), "settings.txt");
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -257,9 +219,4 @@ public sealed class FileSettingsStore : ISettingsStore
             // Best effort: a stale temporary file is overwritten by the next save.
         }
     }
-
-    private static OSPlatform CurrentPlatform() =>
-        OperatingSystem.IsWindows() ? OSPlatform.Windows
-        : OperatingSystem.IsMacOS() ? OSPlatform.OSX
-        : OSPlatform.Linux;
 }

@@ -8,9 +8,18 @@ public sealed class LogService
     /// <summary>Also write messages to standard error (the program turns this on; tests keep it off).</summary>
     public bool EchoToConsole { get; set; }
 
-    public void Write(string message, LogType type)
+    public void Write(string message, LogType type) =>
+        Write(message, type is LogType.Error or LogType.Exception ? Environment.StackTrace : string.Empty, type);
+
+    /// <summary>An exception caught by the engine, with the stack it was thrown from.</summary>
+    public void Write(Exception exception)
     {
-        var stack = type is LogType.Error or LogType.Exception ? Environment.StackTrace : string.Empty;
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(exception.GetType().Name + ": " + exception.Message, exception.StackTrace ?? string.Empty, LogType.Exception);
+    }
+
+    public void Write(string message, string stack, LogType type)
+    {
         if (EchoToConsole)
         {
             Console.Error.WriteLine($"[{type}] {message}");

@@ -12,6 +12,15 @@ public enum DrawCommandKind
     PushClip,
 
     PopClip,
+
+    /// <summary>
+    /// Starts a layer: what follows, up to the matching <see cref="EndLayer"/>, is drawn as one
+    /// picture of the area <see cref="DrawCommand.Clip"/> (screen pixels) and then laid over what is below.
+    /// </summary>
+    BeginLayer,
+
+    /// <summary>Lays the layer's picture over what is below at the opacity <see cref="DrawCommand.Color"/>'s alpha.</summary>
+    EndLayer,
 }
 
 /// <summary>
@@ -29,6 +38,12 @@ public struct DrawCommand
     public Material? Material;
     public PropertyBlock? Properties;
 
+    /// <summary>
+    /// Triangles: paint each pixel at most once, the earliest triangle over it winning, so that
+    /// the overlapping parts of one translucent flat shape do not show darker or brighter.
+    /// </summary>
+    public bool CoverOnce;
+
     // Text
     public string? Text;
     public int TextStart;
@@ -41,6 +56,6 @@ public struct DrawCommand
     public System.Numerics.Vector2 Position;
     public Color Color;
 
-    // Clip
+    // Clip, and the area of a layer
     public Rect Clip;
 }

@@ -95,4 +95,11 @@ public sealed class DrawList
     public void PushClip(Rect clip) => Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Clip = clip });
 
     public void PopClip() => Add(new DrawCommand { Kind = DrawCommandKind.PopClip });
+
+    /// <summary>Starts drawing into a layer covering <paramref name="area"/> (screen pixels); layers do not nest.</summary>
+    public void BeginLayer(Rect area) => Add(new DrawCommand { Kind = DrawCommandKind.BeginLayer, Clip = area });
+
+    /// <summary>Ends the layer and lays it over what is below at <paramref name="opacity"/>.</summary>
+    public void EndLayer(float opacity) =>
+        Add(new DrawCommand { Kind = DrawCommandKind.EndLayer, Color = new Color(1f, 1f, 1f, opacity) });
 }

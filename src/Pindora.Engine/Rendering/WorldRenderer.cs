@@ -12,8 +12,6 @@ namespace Pindora.Engine;
 public sealed class WorldRenderer
 {
     private readonly Scene scene;
-    private readonly EdgeFeather feather = new();
-    private readonly List<DrawVertex> fringe = [];
     private readonly List<Component> renderers = [];
     private SortKey[] keys = [];
     private int[] order = [];
@@ -147,11 +145,10 @@ public sealed class WorldRenderer
             tex, r.SharedMaterial, r.PropertyBlock);
     }
 
-    private void DrawMesh(DrawList list, in ScreenMapping view, MeshRenderer r)
+    private static void DrawMesh(DrawList list, in ScreenMapping view, MeshRenderer r)
     {
         var mesh = r.Mesh;
-        // Whole triangles only: a trailing index or two draws nothing.
-        var count = mesh.Indices.Count - mesh.Indices.Count % 3;
+        var count = mesh.Indices.Count;
         if (count == 0)
         {
             return;
@@ -165,19 +162,6 @@ public sealed class WorldRenderer
             var w = Vector3.Transform(mesh.Vertices[idx], m);
             var uv = idx < mesh.Uvs.Count ? mesh.Uvs[idx] : Vector2.Zero;
             v[i] = new DrawVertex(view.Map(w.X, w.Y), uv, mesh.Colors[idx] * r.Color);
-        }
-
-        if (r.SmoothEdges)
-        {
-            fringe.Clear();
-            var extra = feather.Append(list.Vertices.Slice(first, count), fringe);
-            var more = list.AllocateVertices(extra, out _);
-            for (var i = 0; i < extra; i++)
-            {
-                more[i] = fringe[i];
-            }
-
-            count += extra;
         }
 
         list.Add(new DrawCommand

@@ -28,6 +28,14 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>
+    /// When set, an exception thrown by a component's Start, Update or LateUpdate, or by its
+    /// pointer handlers, is handed here and the frame goes on with the next component: one faulty
+    /// object abandons its own work for the frame instead of stopping the game. When null (the
+    /// default, which tests keep) the exception propagates to the caller of the frame.
+    /// </summary>
+    public Action<Component, Exception>? ComponentError { get; set; }
+
     /// <summary>The root list itself, for engine loops that must not allocate an enumerator.</summary>
     internal List<SceneObject> RootList => roots;
 
@@ -101,7 +109,7 @@ public sealed class Scene
                 if (!c.started && c.IsActiveAndEnabled)
                 {
                     c.started = true;
-                    c.Start();
+                    Guard(c, static c => c.Start());
                 }
             }
         }
@@ -109,9 +117,28 @@ public sealed class Scene
         startBuffer.Clear();
     }
 
-    public void RunUpdates() => updaters.Run(static c => c.Update());
+    public void RunUpdates() => updaters.Run(this, static c => c.Update());
 
-    public void RunLateUpdates() => lateUpdaters.Run(static c => c.LateUpdate());
+    public void RunLateUpdates() => lateUpdaters.Run(this, static c => c.LateUpdate());
+
+    /// <summary>Runs one callback of a component under <see cref="ComponentError"/>.</summary>
+    internal void Guard(Component c, Action<Component> call)
+    {
+        if (ComponentError is not { } report)
+        {
+            call(c);
+            return;
+        }
+
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            report(c, e);
+        }
+    }
 
     /// <summary>Destroys everything requested this frame (and what their OnDestroy requested in turn).</summary>
     public void FlushDestroyed()
@@ -343,7 +370,7 @@ public sealed class Scene
             }
         }
 
-        public void Run(Action<Component> call)
+        public void Run(Scene scene, Action<Component> call)
         {
             if (dirty)
             {
@@ -363,7 +390,7 @@ public sealed class Scene
                 var c = snapshot[i];
                 if (c.started && c.enabledCalled)
                 {
-                    call(c);
+                    scene.Guard(c, call);
                 }
             }
         }

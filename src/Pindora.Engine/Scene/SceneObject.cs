@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Pindora.Engine;
 
 /// <summary>
@@ -7,6 +9,12 @@ namespace Pindora.Engine;
 /// </summary>
 public sealed partial class SceneObject
 {
+    // Reused by RefreshActiveInHierarchy, one list per nesting level (hosts may run on several threads in tests).
+    [ThreadStatic]
+    private static List<List<SceneObject>>? changeLists;
+    [ThreadStatic]
+    private static int changeDepth;
+
     private readonly List<Component> components = [];
     private bool activeSelf = true;
     private bool activeInHierarchy;
@@ -229,20 +237,49 @@ public sealed partial class SceneObject
     /// </summary>
     internal void RefreshActiveInHierarchy()
     {
-        var changed = new List<SceneObject>();
-        CollectActivityChanges(changed);
-        foreach (var obj in changed)
+        // Handlers may switch other objects on or off meanwhile: each nesting level has its own
+        // list, and the lists and snapshots are reused, so that switching an object allocates nothing.
+        var lists = changeLists ??= [];
+        var depth = changeDepth++;
+        if (lists.Count <= depth)
         {
-            foreach (var c in obj.components.ToArray())
-            {
-                // Read the state per component: an earlier handler may have changed it again.
-                if (obj.activeInHierarchy)
-                {
-                    Scene.Awaken(c);
-                }
+            lists.Add([]);
+        }
 
-                Scene.RefreshEnabled(c);
+        var changed = lists[depth];
+        try
+        {
+            CollectActivityChanges(changed);
+            foreach (var obj in changed)
+            {
+                var count = obj.components.Count;
+                var snapshot = ArrayPool<Component>.Shared.Rent(count);
+                obj.components.CopyTo(snapshot);
+                try
+                {
+                    for (var i = 0; i < count; i++)
+                    {
+                        // Read the state per component: an earlier handler may have changed it again.
+                        var c = snapshot[i];
+                        if (obj.activeInHierarchy)
+                        {
+                            Scene.Awaken(c);
+                        }
+
+                        Scene.RefreshEnabled(c);
+                    }
+                }
+                finally
+                {
+                    Array.Clear(snapshot, 0, count);
+                    ArrayPool<Component>.Shared.Return(snapshot);
+                }
             }
+        }
+        finally
+        {
+            changed.Clear();
+            changeDepth--;
         }
     }
 

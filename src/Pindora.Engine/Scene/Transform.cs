@@ -167,12 +167,36 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>The first direct child with exactly this name, or null.</summary>
+    /// <summary>
+    /// The first direct child with exactly this name, or null. A name with '/' is a path: each
+    /// part names a child of the one before ("Card/Title" is the child "Title" of the child "Card").
+    /// </summary>
     public Transform? Find(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var at = this;
+        var start = 0;
+        while (at is not null)
+        {
+            var end = name.IndexOf('/', start);
+            var part = end < 0 ? name.AsSpan(start) : name.AsSpan(start, end - start);
+            at = at.FindChild(part);
+            if (end < 0)
+            {
+                return at;
+            }
+
+            start = end + 1;
+        }
+
+        return null;
+    }
+
+    private Transform? FindChild(ReadOnlySpan<char> name)
     {
         foreach (var child in children)
         {
-            if (child.SceneObject.Name == name)
+            if (name.SequenceEqual(child.SceneObject.Name))
             {
                 return child;
             }

@@ -17,7 +17,7 @@ public sealed partial class Canvas
         try
         {
             RefreshScreen(renderSize);
-            DrawNode(list, Transform, null, 1f, isRoot: true);
+            DrawNode(list, Transform, null, 1f, isRoot: true, inLayer: false);
         }
         finally
         {
@@ -25,7 +25,7 @@ public sealed partial class Canvas
         }
     }
 
-    private static void DrawNode(DrawList list, Transform t, UiRect? parentRect, float alpha, bool isRoot)
+    private static void DrawNode(DrawList list, Transform t, UiRect? parentRect, float alpha, bool isRoot, bool inLayer)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -78,6 +78,15 @@ public sealed partial class Canvas
             return;
         }
 
+        // A translucent flattened group: draw it opaque into a layer, then fade the layer.
+        var layer = group is { Flatten: true } && alpha < 1f && !inLayer;
+        var layerAlpha = alpha;
+        if (layer)
+        {
+            list.BeginLayer(rect.ValidatedScreenBounds());
+            alpha = 1f;
+        }
+
         if (graphics)
         {
             for (var i = 0; i < components.Count; i++)
@@ -96,12 +105,17 @@ public sealed partial class Canvas
 
         for (var i = 0; i < t.ChildCount; i++)
         {
-            DrawNode(list, t.GetChild(i), rect, alpha, isRoot: false);
+            DrawNode(list, t.GetChild(i), rect, alpha, isRoot: false, inLayer || layer);
         }
 
         if (masked)
         {
             list.PopClip();
+        }
+
+        if (layer)
+        {
+            list.EndLayer(layerAlpha);
         }
     }
 }

@@ -22,6 +22,7 @@ public sealed partial class Canvas : Component, IOverlayLayer, IPointerRaycaster
     private Vector2 referenceResolution = new(1280, 960);
     private float matchWidthOrHeight = 0.5f;
     private float constantScaleFactor = 1f;
+    private float minimumScaleFactor;
 
     [NotCopied]
     private int settingsVersion;
@@ -73,6 +74,16 @@ public sealed partial class Canvas : Component, IOverlayLayer, IPointerRaycaster
     {
         get => constantScaleFactor;
         set => SetSetting(ref constantScaleFactor, value);
+    }
+
+    /// <summary>
+    /// The scale factor never goes below this many pixels per canvas unit when scaling with the
+    /// screen, so that a small window keeps its text readable (0, the default, sets no floor).
+    /// </summary>
+    public float MinimumScaleFactor
+    {
+        get => minimumScaleFactor;
+        set => SetSetting(ref minimumScaleFactor, value);
     }
 
     /// <summary>Whether the canvas's graphics take pointer hits at all.</summary>
@@ -155,7 +166,7 @@ public sealed partial class Canvas : Component, IOverlayLayer, IPointerRaycaster
         var refH = MathF.Max(referenceResolution.Y, 1f);
         var logW = MathF.Log(w / refW);
         var logH = MathF.Log(h / refH);
-        return MathF.Exp(logW + (logH - logW) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+        return MathF.Max(minimumScaleFactor, MathF.Exp(logW + (logH - logW) * Math.Clamp(matchWidthOrHeight, 0f, 1f)));
     }
 
     protected internal override void Awake() => rect ??= AttachRect();

@@ -10,6 +10,7 @@ public class Image : Graphic
 {
     private Sprite? sprite;
     private bool preserveAspect;
+    private float outset;
 
     [NotCopied]
     private int geometryVersion;
@@ -55,6 +56,27 @@ public class Image : Graphic
             }
 
             preserveAspect = value;
+            geometryVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Canvas units the drawn quad reaches beyond the rectangle on every side, for a shader that
+    /// draws outside the shape (a soft shadow). Texture coordinates run on past 0 and 1 there at
+    /// the same rate, so the shape keeps its place; pointer hits still use the rectangle.
+    /// </summary>
+    public float Outset
+    {
+        get => outset;
+        set
+        {
+            value = MathF.Max(0f, value);
+            if (outset == value)
+            {
+                return;
+            }
+
+            outset = value;
             geometryVersion++;
         }
     }
@@ -119,7 +141,8 @@ public class Image : Graphic
     {
         seenRectVersion = rect.ValidatedVersion;
         seenGeometryVersion = geometryVersion;
-        var r = DrawnRect(rect.ValidatedRect);
+        var inner = DrawnRect(rect.ValidatedRect);
+        var r = new Rect(inner.X - outset, inner.Y - outset, inner.Width + 2 * outset, inner.Height + 2 * outset);
         var m = rect.ValidatedToScreen;
         bl = Vector2.Transform(new Vector2(r.X, r.Y), m);
         br = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
@@ -134,6 +157,13 @@ public class Image : Graphic
         else
         {
             uv = new Rect(0, 0, 1, 1);
+        }
+
+        if (outset > 0f && inner.Width > 0f && inner.Height > 0f)
+        {
+            var du = uv.Width * outset / inner.Width;
+            var dv = uv.Height * outset / inner.Height;
+            uv = new Rect(uv.X - du, uv.Y - dv, uv.Width + 2 * du, uv.Height + 2 * dv);
         }
     }
 }

@@ -6,18 +6,24 @@ namespace Pindora.Engine;
 /// A graphic whose triangles game code supplies: override <see cref="OnPopulateMesh"/> to fill the
 /// buffer in the rectangle's own space (see <see cref="UiMesh"/>), usually with <see cref="Graphic.Color"/>
 /// as the vertex colour. The mesh is rebuilt before drawing when the rectangle's size or pivot or
-/// the colour changed, or after <see cref="SetVerticesDirty"/>; moving the rectangle only
-/// re-places the built triangles. Its outline is drawn with a soft edge (<see cref="EdgeFeather"/>)
-/// unless <see cref="SmoothEdges"/> is off.
+/// the colour changed, after <see cref="SetVerticesDirty"/> or when <see cref="IsMeshStale"/>
+/// says so; moving the rectangle only re-places the built triangles.
+/// <para>
+/// With <see cref="EdgeSoftness"/> above 0 the outline of the mesh gets a fringe that fades from
+/// the vertex colour to transparent over that many screen pixels, so flat shapes look smooth
+/// without a multisampled window. The fringe is added on screen only; the mesh keeps its exact
+/// shape.
+/// </para>
+/// <para>
+/// A <see cref="FlatShape"/> is one colour throughout, its triangles free to overlap (a stroke
+/// and its round ends): drawn translucent, each pixel is painted once, so the overlaps do not show.
+/// </para>
 /// </summary>
-public class MeshGraphic : Graphic
+public partial class MeshGraphic : Graphic
 {
-    // Shared: drawing runs on one thread, and the strip is copied out at once.
-    private static readonly EdgeFeather Feather = new();
-    private static readonly List<DrawVertex> Fringe = [];
-
     private Texture? texture;
-    private bool smoothEdges = true;
+    private float edgeSoftness;
+    private bool flatShape;
 
     [NotCopied]
     private UiMesh? mesh;
@@ -31,6 +37,10 @@ public class MeshGraphic : Graphic
     private Rect builtRect;
     [NotCopied]
     private int seenRectVersion = -1;
+    [NotCopied]
+    private MeshOutline? outline;
+    [NotCopied]
+    private bool meshOpaque;
 
     /// <summary>Texture sampled with the vertices' texture coordinates; null draws plain colours.</summary>
     public Texture? Texture
@@ -39,15 +49,36 @@ public class MeshGraphic : Graphic
         set => texture = value;
     }
 
-    /// <summary>Whether the outline fades out over a pixel (on by default); off leaves the triangles' hard edges.</summary>
-    public bool SmoothEdges
+    /// <summary>
+    /// Width in screen pixels of the fading fringe around the mesh's outline; 0 (the default)
+    /// draws none. The fringe lies outside the shape and under its triangles.
+    /// </summary>
+    public float EdgeSoftness
     {
-        get => smoothEdges;
+        get => edgeSoftness;
         set
         {
-            if (smoothEdges != value)
+            var v = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            if (v != edgeSoftness)
             {
-                smoothEdges = value;
+                edgeSoftness = v;
+                seenRectVersion = -1;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the mesh is one flat shape of one colour whose triangles may overlap: translucent,
+    /// it is drawn painting each pixel once, and its soft edge goes after its triangles.
+    /// </summary>
+    public bool FlatShape
+    {
+        get => flatShape;
+        set
+        {
+            if (value != flatShape)
+            {
+                flatShape = value;
                 seenRectVersion = -1;
             }
         }
@@ -69,6 +100,12 @@ public class MeshGraphic : Graphic
     protected virtual void OnPopulateMesh(UiMesh mesh, Rect rect)
     {
     }
+
+    /// <summary>
+    /// Whether state of a subclass that the mesh was built from has changed since (for fields the
+    /// scene sets directly, without a setter that could mark the mesh); checked before each draw.
+    /// </summary>
+    protected virtual bool IsMeshStale() => false;
 
     private protected override void OnColorChanged() => meshDirty = true;
 
@@ -113,13 +150,14 @@ public class MeshGraphic : Graphic
             VertexCount = screenCount,
             Texture = texture,
             Material = Material,
+            CoverOnce = flatShape && (multiplier.A < 1f || !meshOpaque),
         });
     }
 
     /// <summary>Rebuilds the mesh when needed; true when it did.</summary>
     private bool EnsureMesh(Rect localRect)
     {
-        if (!meshDirty && mesh is not null && localRect == builtRect)
+        if (!meshDirty && mesh is not null && localRect == builtRect && !IsMeshStale())
         {
             return false;
         }
@@ -129,6 +167,12 @@ public class MeshGraphic : Graphic
         builtRect = localRect;
         meshDirty = false;
         OnPopulateMesh(mesh, localRect);
+        meshOpaque = true;
+        for (var i = 0; i < mesh.Colors.Count && meshOpaque; i++)
+        {
+            meshOpaque = mesh.Colors[i].A >= 1f;
+        }
+
         RebuildCount++;
         seenRectVersion = -1;
         return true;
@@ -137,33 +181,43 @@ public class MeshGraphic : Graphic
     private void PlaceOnScreen(Matrix3x2 toScreen)
     {
         var m = mesh!;
-        var count = m.Indices.Count;
-        if (screenVertices.Length < count)
+        var count = m.Indices.Count - m.Indices.Count % 3;
+        var fringe = 0;
+        if (edgeSoftness > 0f && count > 0)
         {
-            screenVertices = new DrawVertex[Math.Max(count, screenVertices.Length * 2)];
+            outline ??= new MeshOutline();
+            outline.Build(m);
+            fringe = outline.FringeVertexCount;
         }
 
-        for (var i = 0; i + 2 < count; i += 3)
+        var most = fringe + count;
+        if (screenVertices.Length < most)
         {
-            AddTriangle(screenVertices, i, Vertex(m, m.Indices[i], toScreen), Vertex(m, m.Indices[i + 1], toScreen),
+            screenVertices = new DrawVertex[Math.Max(most, screenVertices.Length * 2)];
+        }
+
+        // Usually the fringe goes first, so that the shape's own triangles cover whatever of it
+        // falls inside; a flat shape draws it last, where painting each pixel once keeps it
+        // outside (and where, opaque, it falls on its own colour).
+        var core = flatShape ? 0 : fringe;
+        for (var i = 0; i < count; i += 3)
+        {
+            AddTriangle(screenVertices, core + i, Vertex(m, m.Indices[i], toScreen), Vertex(m, m.Indices[i + 1], toScreen),
                 Vertex(m, m.Indices[i + 2], toScreen));
         }
 
-        screenCount = count - count % 3;
-        if (!smoothEdges || screenCount == 0)
+        if (fringe > 0)
         {
-            return;
+            var written = outline!.WriteFringe(m, toScreen, edgeSoftness, screenVertices.AsSpan(flatShape ? count : 0, fringe));
+            if (!flatShape && written < fringe)
+            {
+                screenVertices.AsSpan(fringe, count).CopyTo(screenVertices.AsSpan(written));
+            }
+
+            fringe = written;
         }
 
-        Fringe.Clear();
-        var extra = Feather.Append(screenVertices.AsSpan(0, screenCount), Fringe);
-        if (screenVertices.Length < screenCount + extra)
-        {
-            Array.Resize(ref screenVertices, screenCount + extra);
-        }
-
-        Fringe.CopyTo(screenVertices, screenCount);
-        screenCount += extra;
+        screenCount = fringe + count;
     }
 
     private static DrawVertex Vertex(UiMesh m, int index, Matrix3x2 toScreen) =>

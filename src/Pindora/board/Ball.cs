@@ -225,7 +225,7 @@ public sealed class Ball : Component,
     /// <summary>Tints the hole a drag would drop into; none while automatic hints draw their own marks.</summary>
     public void SetHighlight(SceneObject? cell)
     {
-        if (AssistanceHooks.HintsEnabled?.Invoke() == true)
+        if (GameAssistance.Instance?.HintsEnabled == true)
         {
             cell = null;
         }
@@ -302,7 +302,7 @@ public sealed class Ball : Component,
         }
 
         Transform.Position = PointerWorld(e) + pointerOffset;
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
         SetHighlight(TryGetDropTarget(DropCenter, out var cell) ? cell : null);
     }
 
@@ -346,7 +346,7 @@ public sealed class Ball : Component,
             if (GameManager.CanMoveBall(SceneObject))
             {
                 GameManager.SetMoveCursor(SceneObject);
-                AssistanceHooks.FocusBall?.Invoke(this);
+                GameAssistance.Instance?.FocusBall(this);
             }
 
             return;
@@ -373,7 +373,7 @@ public sealed class Ball : Component,
         }
 
         GameManager.SetNormalCursor(SceneObject);
-        AssistanceHooks.BlurBall?.Invoke(this);
+        GameAssistance.Instance?.BlurBall(this);
     }
 
     protected override void Update()
@@ -426,13 +426,13 @@ public sealed class Ball : Component,
 
     private void Press(PointerEventData e)
     {
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
         if (!GameManager.IsGameStarted || !GameManager.CanMoveBall(SceneObject))
         {
             return;
         }
 
-        AssistanceHooks.FocusBall?.Invoke(this);
+        GameAssistance.Instance?.FocusBall(this);
         pressed = true;
         pointerOffset = Transform.Position - PointerWorld(e);
         Feedback?.Hold();
@@ -455,7 +455,7 @@ public sealed class Ball : Component,
 
     private void Release(PointerEventData e)
     {
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
         if (!GameManager.IsGameStarted)
         {
             // Only an opening undone under a held ball gets here with a press or drag: end it at rest.

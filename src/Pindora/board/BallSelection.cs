@@ -64,7 +64,7 @@ public static class BallSelection
 
         Selected = ball;
         SelectedAt = now;
-        AssistanceHooks.FocusBall?.Invoke(ball);
+        GameAssistance.Instance?.FocusBall(ball);
         previousClick = ball;
         previousClickAt = now;
         previousPointer = pointer;
@@ -79,7 +79,7 @@ public static class BallSelection
             return false;
         }
 
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
         Clear();
         GameManager.DropBall(ball.SceneObject, destination, false);
         return true;
@@ -100,7 +100,7 @@ public static class BallSelection
         }
 
         selected.Feedback?.ResetFeedback();
-        AssistanceHooks.BlurBall?.Invoke(selected);
+        GameAssistance.Instance?.BlurBall(selected);
     }
 
     /// <summary>A ball object was disabled or destroyed.</summary>

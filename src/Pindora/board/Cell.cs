@@ -13,7 +13,7 @@ public sealed class Cell : Component, IPointerClickHandler
             return;
         }
 
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
         BallSelection.MoveTo(BallSelection.Selected, SceneObject);
     }
 }

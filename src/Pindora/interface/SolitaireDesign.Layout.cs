@@ -3,42 +3,67 @@ using Pindora.Engine;
 
 namespace Assets.Scripts;
 
-/// <summary>Screen layout: camera size, backdrop, and the board's hole placement and scale.</summary>
+/// <summary>
+/// Screen layout: portrait or landscape, the camera and backdrop, the navigation buttons, the side
+/// panel with the clock, step buttons, coach player and history, the board's holes and scale, and
+/// the cards. Every interface placement is a <see cref="Place"/> relative to the object's parent.
+/// </summary>
 public partial class SolitaireDesign
 {
     /// <summary>Width over height below which the screen is arranged for portrait.</summary>
     public const float PortraitBelowAspect = 1.1f;
 
-    /// <summary>Bumped by every layout, so that observers can tell the board moved.</summary>
+    private static readonly string[] NavigationButtons =
+    [
+        "GameModeOpenButton", "RunRandomButton", "RunSelectedButton", "CoachMeButton",
+        "HelpOpenButton", "AboutOpenButton", "SettingsOpenButton", "QuitButton",
+    ];
+
+    private static readonly string[] CoachButtons =
+        ["CoachBackButton", "CoachForwardButton", "CoachPlayButton", "CoachPauseButton", "CoachStopButton"];
+
+    private static readonly string[] ScaledCards = ["SettingsCard", "CoachCard", "GameModeCard"];
+
+    /// <summary>The score label wants this much width beside the holes for its longest line at a readable size.</summary>
+    private const float ScoreCornerWidth = 300f;
+
+    /// <summary>The least height of a band above the board that holds the score label's two lines.</summary>
+    private const float ScoreBandHeight = 44f;
+
+    /// <summary>Bumped by every layout, so that observers can tell the screen was arranged again.</summary>
     public int LayoutVersion { get; private set; }
 
-    protected override void LateUpdate()
+    /// <summary>
+    /// Sets a rectangle: both anchors at (<paramref name="ax"/>, <paramref name="ay"/>) of the
+    /// parent, the pivot at the centre placed at (<paramref name="x"/>, <paramref name="y"/>) from
+    /// that point, the size <paramref name="w"/> by <paramref name="h"/>, scale 1.
+    /// </summary>
+    public static void Place(UiRect rect, float ax, float ay, float x, float y, float w, float h)
     {
-        var camera = Camera.Main;
-        if (canvas is null || camera is null)
-        {
-            return;
-        }
-
-        if (!initialized)
-        {
-            initialized = true;
-            InitializeControls();
-        }
-
-        if (LayoutChanged(camera))
-        {
-            Layout();
-        }
+        ArgumentNullException.ThrowIfNull(rect);
+        var anchor = new Vector2(ax, ay);
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(x, y);
+        rect.SizeDelta = new Vector2(w, h);
+        rect.Transform.LocalScale = Vector3.One;
     }
 
-    /// <summary>The one-time wiring of the interface; for now only what the board's screen needs.</summary>
-    public void InitializeControls()
+    /// <summary>A navigation button as a circular icon of diameter <paramref name="d"/>, without its text.</summary>
+    public static void LayoutMenuIcon(UiRect button, float d)
     {
-        var camera = Camera.Main;
-        historyVisible = camera is not null && camera.Aspect >= PortraitBelowAspect;
-        ApplyTheme();
-        Layout();
+        ArgumentNullException.ThrowIfNull(button);
+        var t = button.Transform;
+        t.Find("Label")?.SceneObject.SetActive(false);
+        if (t.Find("Circle") is { } circle)
+        {
+            Place(RectOf(circle), 0.5f, 0.5f, 0f, 0f, d, d);
+            if (circle.Find("Icon") is { } icon)
+            {
+                RectOf(icon).SizeDelta = new Vector2(0.65f * d, 0.65f * d);
+            }
+        }
     }
 
     /// <summary>Recomputes the whole arrangement from the camera's aspect and the canvas size.</summary>
@@ -97,11 +122,43 @@ public partial class SolitaireDesign
         float top = s ? (p ? 184f : 252f) : r ? (p ? 128f : 156f) : 0f;
         var coach = c ? (p ? 138f : 238f) : 0f;
         var f = top + coach;
+        var sh = v ? h - 40f : f;
 
-        // 7, 9, 10. The board's free area, in canvas units from the canvas centre.
-        float left, right, bottom, upper;
+        // 6. What is shown.
+        Show("SidePanel", v || s || r || c);
+        Show("CoachPlayer", c);
+        Show("HistorySection", v);
+        Show("HistoryOpenButton", !v);
+        Show("HistoryShade", p && v);
+        GameManager.SetHistoryOverlay(p && v);
+        Show("GameTimeText", s);
+        Show("BackwardButton", s || r);
+        Show("ForwardButton", s || r);
+
+        // 7-10. The two arrangements and the board's free area, in canvas units from the centre.
+        var g = v || s || r || c ? 321f : 48f;
+        float pw, left, right, bottom, upper;
         if (p)
         {
+            var u = (w - 48f) / 5f;
+            var d = MathF.Min(64f, u - 18f);
+            pw = w - 40f;
+            for (var i = 0; i < NavigationButtons.Length; i++)
+            {
+                var button = RectOf(NavigationButtons[i]);
+                Place(button, 0.5f, 0f, u * (i % 5 - 2), i < 5 ? 146f : 62f, u - 8f, 72f);
+                LayoutMenuIcon(button, d);
+            }
+
+            var history = RectOf("HistoryOpenButton");
+            Place(history, 0.5f, 0f, u, 62f, u - 8f, 72f);
+            LayoutMenuIcon(history, d);
+            Place(RectOf("ModeName"), 0.5f, 0f, 0f, 218f, 200f, 34f);
+            Place(RectOf("SidePanel"), 0.5f, 1f, 0f, -sh / 2f - 20f, pw, sh);
+            Place(RectOf("GameTimeText"), 0.5f, 1f, -0.21f * pw, -67f, 0.5f * pw - 24f, 96f);
+            var stepY = s ? -77f : -64f;
+            Place(RectOf("BackwardButton"), 1f, 1f, -174f, stepY, 108f, 108f);
+            Place(RectOf("ForwardButton"), 1f, 1f, -60f, stepY, 108f, 108f);
             left = 26f - w / 2f;
             right = w / 2f - 26f;
             bottom = 260f - h / 2f;
@@ -109,33 +166,211 @@ public partial class SolitaireDesign
         }
         else
         {
-            var g = v || s || r || c ? 321f : 48f;
+            var m = (h - 48f) / 8f;
+            var d = MathF.Min(64f, m - 20f);
+            pw = 275f;
+            for (var i = 0; i < NavigationButtons.Length; i++)
+            {
+                var button = RectOf(NavigationButtons[i]);
+                Place(button, 0f, 1f, 72f, -24f - m * (i + 0.5f), 96f, m - 8f);
+                LayoutMenuIcon(button, d);
+            }
+
+            Place(RectOf("ModeName"), 0f, 1f, 218f, -78f, 150f, 42f);
+            Place(RectOf("SidePanel"), 1f, 1f, -161.5f, -sh / 2f - 20f, 275f, sh);
+            Place(RectOf("GameTimeText"), 0.5f, 1f, 0f, -65f, 251f, 96f);
+            var stepY = s ? -172f : -70f;
+            Place(RectOf("BackwardButton"), 0.5f, 1f, -68.75f, stepY, 116f, 108f);
+            Place(RectOf("ForwardButton"), 0.5f, 1f, 68.75f, stepY, 116f, 108f);
+            var history = RectOf("HistoryOpenButton");
+            Place(history, 1f, 1f, -72f, f > 0f ? -(f + 68f) : -72f, 116f, 108f);
+            LayoutMenuIcon(history, 64f);
             left = 144f - w / 2f;
             right = w / 2f - g;
             bottom = 22f - h / 2f;
             upper = h / 2f - 22f;
         }
 
-        // 12. Board.
+        // 11. What both arrangements share: the coach player and the history section.
+        var hh = MathF.Max(180f, sh - f);
+        Place(RectOf("CoachPlayer"), 0.5f, 1f, 0f, -coach / 2f - top, pw - 16f, coach);
+        LayoutCoachPlayer(pw - 16f);
+        Place(RectOf("HistorySection"), 0.5f, 1f, 0f, -hh / 2f - f, pw, hh);
+        var heading = RectOf("HistoryHeading");
+        Place(heading, 0f, 1f, (pw - 116f) / 2f + 18f, -44f, pw - 116f, 42f);
+        if (heading.GetComponent<TextLabel>() is { } headingText)
+        {
+            headingText.HorizontalAlignment = TextHorizontalAlignment.Left;
+            headingText.VerticalAlignment = TextVerticalAlignment.Middle;
+            headingText.AutoSize = false;
+            headingText.FontSize = 27f;
+        }
+
+        var toggle = RectOf("HistoryToggleButton");
+        Place(toggle, 1f, 1f, -52f, -44f, 82f, 42f);
+        if (toggle.Transform.Find("Circle") is { } toggleCircle)
+        {
+            Place(RectOf(toggleCircle), 0.5f, 0.5f, 23f, 0f, 32f, 32f);
+            if (toggleCircle.Find("Icon") is { } toggleIcon)
+            {
+                RectOf(toggleIcon).SizeDelta = new Vector2(21f, 21f);
+            }
+        }
+
+        if (toggle.Transform.Find("Label") is { } toggleLabel)
+        {
+            Place(RectOf(toggleLabel), 0.5f, 0.5f, -17f, 0f, 36f, 28f);
+        }
+
+        Place(RectOf("HistorySummary"), 0.5f, 1f, 0f, -104f, pw - 34f, 34f);
+        Place(RectOf("HistoryEmpty"), 0.5f, 1f, 0f, -115f, pw - 34f, 52f);
+        Place(RectOf("HistoryScroll"), 0.5f, 1f, 0f, -(hh - 160f) / 2f - 140f, pw - 28f, hh - 160f);
+        Place(RectOf("AssistanceStatus"), 0.5f, 1f, 0f, p ? -160f : -238f, pw - 20f, 26f);
+        PlaceScore(p, w, f);
+
+        // 12, 13. The board, then the opening-ball marks.
         PlaceBoard(p, z, h, left, right, bottom, upper, cam);
+        FitScoreBesideHoles(w, h, 2f * z / h, cam, right);
+        RefreshOpeningBalls();
+
+        // 14, 15. The cards.
+        foreach (var name in ScaledCards)
+        {
+            var card = RectOf(name);
+            var k = MathF.Min(1f, MathF.Min((w - 48f) / 760f, (h - 48f) / MathF.Max(1f, card.SizeDelta.Y)));
+            card.Transform.LocalScale = new Vector3(k, k, 1f);
+        }
+
+        PopupLayout.Apply(this, w, h, p);
         LayoutVersion++;
     }
 
-    private bool LayoutChanged(Camera camera)
+    /// <summary>The coach player's heading, close button and five buttons, for a player <paramref name="width"/> wide.</summary>
+    public void LayoutCoachPlayer(float width)
     {
-        var a = camera.Aspect;
-        var tolerance = 1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(lastAspect));
-        if (MathF.Abs(a - lastAspect) > tolerance)
+        var l = width;
+        var heading = RectOf("CoachPlayerHeading");
+        Place(heading, 0f, 1f, (l - 76f) / 2f + 16f, -28f, l - 76f, 34f);
+        if (heading.GetComponent<TextLabel>() is { } headingText)
         {
-            return true;
+            headingText.HorizontalAlignment = TextHorizontalAlignment.Left;
+            headingText.VerticalAlignment = TextVerticalAlignment.Middle;
         }
 
-        if (Vector2.DistanceSquared(canvas!.Size, lastCanvasSize) >= 1e-10f)
+        Place(RectOf("CoachPlayerCloseButton"), 1f, 1f, -26f, -28f, 32f, 32f);
+        for (var i = 0; i < CoachButtons.Length; i++)
         {
-            return true;
+            var button = RectOf(CoachButtons[i]);
+            float x, y, bw;
+            if (portrait)
+            {
+                bw = (l - 16f) / 5f;
+                x = (l - 16f) * (i - 2) / 5f;
+                y = -88f;
+            }
+            else
+            {
+                bw = 78f;
+                x = i switch { 0 => -53f, 1 => 53f, 2 => -80f, 3 => 0f, _ => 80f };
+                y = i < 2 ? -89f : -186f;
+            }
+
+            Place(button, 0.5f, 1f, x, y, bw, 84f);
+            var t = button.Transform;
+            if (t.Find("Circle") is { } circle)
+            {
+                Place(RectOf(circle), 0.5f, 0.5f, 0f, 13f, 44f, 44f);
+                if (circle.Find("Icon") is { } icon)
+                {
+                    RectOf(icon).SizeDelta = new Vector2(29f, 29f);
+                }
+            }
+
+            if (t.Find("Label") is { } label)
+            {
+                Place(RectOf(label), 0.5f, 0.5f, 0f, -30f, bw, 28f);
+                if (label.SceneObject.GetComponent<TextLabel>() is { } text)
+                {
+                    text.AutoSize = false;
+                    text.FontSize = 14f;
+                }
+            }
+        }
+    }
+
+    private static UiRect RectOf(Transform t) =>
+        t.SceneObject.GetComponent<UiRect>() ?? t.SceneObject.AddComponent<UiRect>();
+
+    private UiRect RectOf(string name) => RectOf(Find(name).Transform);
+
+    private void Show(string name, bool value) => Find(name).SetActive(value);
+
+    /// <summary>
+    /// The score label is the scene's own addition to the arrangement: in landscape it sits under
+    /// the mode name, beside the navigation column, where the triangle leaves the upper left free;
+    /// in portrait it takes that corner of the board area, below the side panel's top and coach blocks.
+    /// </summary>
+    private void PlaceScore(bool portraitLayout, float w, float f)
+    {
+        var score = RectOf("ScoreText");
+        score.Pivot = new Vector2(0f, 1f);
+        score.AnchorMin = new Vector2(0f, 1f);
+        score.AnchorMax = new Vector2(0f, 1f);
+        score.Transform.LocalScale = Vector3.One;
+        if (portraitLayout)
+        {
+            score.AnchoredPosition = new Vector2(32f, f > 0f ? -(f + 40f) : -24f);
+            score.SizeDelta = new Vector2(MathF.Min(440f, w / 2f - 56f), 88f);
+        }
+        else
+        {
+            score.AnchoredPosition = new Vector2(144f, -104f);
+            score.SizeDelta = new Vector2(360f, 88f);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the score label's box off the holes. The triangle leaves its upper corner free, but
+    /// how wide depends on the window's shape: the box is narrowed to end short of every hole
+    /// beside it. Where that corner is narrow and the board leaves a band above its apex tall
+    /// enough for two lines, the label takes that band across the board area instead.
+    /// </summary>
+    private void FitScoreBesideHoles(float w, float h, float u, Vector3 cam, float freeRight)
+    {
+        var score = RectOf("ScoreText");
+        var left = -w / 2f + score.AnchoredPosition.X;
+        var top = h / 2f + score.AnchoredPosition.Y;
+        var bottom = top - score.SizeDelta.Y;
+        var width = score.SizeDelta.X;
+        var highest = float.MinValue;
+        var radius = BoardScene.CellRadius * Transform.LocalScale.X / u + 8f;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.SceneObject.GetComponent<Cell>() is null)
+            {
+                continue;
+            }
+
+            var p = child.Position;
+            var x = (p.X - cam.X) / u;
+            var y = (p.Y - cam.Y) / u;
+            highest = MathF.Max(highest, y + radius);
+            if (x > left && y + radius > bottom && y - radius < top)
+            {
+                width = MathF.Min(width, x - radius - left);
+            }
         }
 
-        return GameManager.IsGameStarted != lastGameStarted || GameManager.HasOpeningRedo != lastOpeningRedo;
+        var band = top - highest;
+        if (width < ScoreCornerWidth && band >= ScoreBandHeight)
+        {
+            score.SizeDelta = new Vector2(freeRight - left, band);
+            return;
+        }
+
+        score.SizeDelta = new Vector2(MathF.Max(0f, width), score.SizeDelta.Y);
     }
 
     private void PlaceBoard(bool portraitLayout, float z, float h, float left, float right, float bottom, float top,
@@ -168,8 +403,10 @@ public partial class SolitaireDesign
             }
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.SceneObject.GetComponent<Cell>() is null)
             {
                 continue;
@@ -198,9 +435,10 @@ public partial class SolitaireDesign
 
     private bool HasHoleChildren()
     {
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.SceneObject.GetComponent<Cell>() is not null)
+            if (children[i].SceneObject.GetComponent<Cell>() is not null)
             {
                 return true;
             }

@@ -1,11 +1,14 @@
+using System.Numerics;
 using Pindora.Engine;
 
 namespace Assets.Scripts;
 
 /// <summary>
-/// Owns the look of the game: the colour preset and the materials made from it, and (in the
-/// layout file) the arrangement of camera, backdrop and board. Lives on the board object; every
-/// other part reaches it through <see cref="Instance"/> and skips the call when it is absent.
+/// Owns the look of the game: the colour preset and the materials made from it, the colouring of
+/// the interface, the lookup of interface objects by name, the visibility of the coach player and
+/// the history section, and the one-time wiring of the controls. Lives on the board object; every
+/// other part reaches it through <see cref="Instance"/> and skips the call when it is absent. The
+/// layout, the per-frame watch, the mode selector and the display mode are further partial files.
 /// </summary>
 public partial class SolitaireDesign : Component
 {
@@ -15,6 +18,11 @@ public partial class SolitaireDesign : Component
     public static readonly string[] PresetNames = ["Grass & Pearl", "Grass & Ruby", "Deep Green & Pearl", "Midnight & Pearl"];
 
     public static readonly Color[] Boards = [Hex("4D8847"), Hex("4D8847"), Hex("28533E"), Hex("293D50")];
+
+    private static readonly Color CreamAccent = Hex("EAE2CE");
+    private static readonly Color PinkAccent = Hex("F0C0CB");
+
+    private static SolitaireDesign? instance;
 
     // Set up with the scene.
     public Canvas? canvas;
@@ -32,21 +40,48 @@ public partial class SolitaireDesign : Component
     [NotCopied]
     private PropertyBlock? openingProperties;
     private int selected;
+    private SolitaireMode pendingMode;
+    private TriangularBoard pendingBoard = TriangularBoard.Standard;
     private float lastAspect = -1f;
-    private System.Numerics.Vector2 lastCanvasSize;
+    private Vector2 lastCanvasSize;
     private bool lastGameStarted;
+    [NotCopied]
+    private Dictionary<string, SceneObject>? namedObjects;
     private bool lastOpeningRedo;
     private bool coachPlayerVisible;
     private bool historyVisible = true;
     private bool portrait;
+    private bool lastFullscreen;
+    // Internal so that a test can hold a display change in progress.
+    internal bool changingDisplay;
     private bool initialized;
 
-    public static SolitaireDesign? Instance { get; private set; }
+    /// <summary>The live design of the running scene, or null (also once its scene has been left).</summary>
+    public static SolitaireDesign? Instance =>
+        instance is { IsDestroyed: false } d && d.SceneObject.Scene == Scene.Active ? d : null;
 
     public static Color DefaultBoardColor => Boards[0];
 
     /// <summary>The board colour of the stored preset; usable before any design object exists (the window clears to it).</summary>
-    public static Color SavedBoardColor => Boards[Math.Clamp(Settings.GetInt(Preference, 0), 0, Boards.Length - 1)];
+    public static Color SavedBoardColor => Boards[StoredPreset()];
+
+    /// <summary>
+    /// The About card's text: the game and its version, then the notice, the contact address and
+    /// how to support the game.
+    /// </summary>
+    public static string AboutMessage =>
+        "<b>Pindora</b>\nVersion " + Display.Version + "\n"
+        + "© 2025-2026 The Pindora project. Free to play and share.\n"
+        + "\n"
+        + "I strive to bring the best personal computing experience through my software. Your feedback is greatly welcomed.\n"
+        + "\n"
+        + "You can email your suggestions and ideas to\n"
+        + "feedback@pindora.example\n"
+        + "\n"
+        + "If you enjoy this game, consider buying me a coffee and a doughnut.\n"
+        + "<b>Tip jar: tips.example/pindora</b>\n"
+        + "\n"
+        + "Thank you for your support!";
 
     public Color BoardColor => Boards[selected];
 
@@ -70,8 +105,28 @@ public partial class SolitaireDesign : Component
 
     public bool Initialized => initialized;
 
+    public bool ChangingDisplay => changingDisplay;
+
+    /// <summary>The accent of the current preset: it marks what is on or chosen.</summary>
+    public Color AccentColor => selected == 1 ? PinkAccent : CreamAccent;
+
+    /// <summary>Panels and cards: the board colour 65 % of the way to black.</summary>
+    public Color DarkColor => Color.Lerp(BoardColor, Color.Black, 0.65f);
+
+    /// <summary>Buttons that are off: the board colour half way to black.</summary>
+    public Color ShadeColor => Color.Lerp(BoardColor, Color.Black, 0.5f);
+
     /// <summary>Six hexadecimal RGB digits, no leading '#', fully opaque.</summary>
-    public static Color Hex(string digits) => Color.FromHex("#" + digits);
+    public static Color Hex(string digits) => Color.FromHex("#" + digits) with { A = 1f };
+
+    /// <summary>Clamps to a preset, stores it at once and recolours everything.</summary>
+    public void SelectPreset(int index)
+    {
+        selected = Math.Clamp(index, 0, PresetNames.Length - 1);
+        Settings.SetInt(Preference, selected);
+        Settings.Save();
+        ApplyTheme();
+    }
 
     /// <summary>Gives a ball renderer the current preset's picture, the ball material and a white tint.</summary>
     public void StyleBall(SpriteRenderer renderer)
@@ -82,28 +137,19 @@ public partial class SolitaireDesign : Component
         renderer.Color = Color.White;
     }
 
-    /// <summary>Recolours what the current preset colours: camera background, hole and board materials, balls.</summary>
-    public void ApplyTheme()
+    /// <summary>
+    /// The interface object of this name under the canvas, inactive ones included. The map is built
+    /// on the first call, in depth-first order with the canvas first, and the first object met
+    /// keeps a shared name; objects made later are not in it. A name no object bears is a fault
+    /// of the scene and throws.
+    /// </summary>
+    public SceneObject Find(string name)
     {
-        if (Camera.Main is { } camera)
-        {
-            camera.BackgroundColor = BoardColor;
-        }
-
-        socket?.SetColor("_BoardColor", BoardColor);
-        boardMaterial?.SetColor("_BoardColor", BoardColor);
-
-        foreach (var cell in Transform.Children)
-        {
-            foreach (var child in cell.Children)
-            {
-                if (child.SceneObject.GetComponent<Ball>() is not null &&
-                    child.SceneObject.GetComponent<SpriteRenderer>() is { } renderer)
-                {
-                    StyleBall(renderer);
-                }
-            }
-        }
+        ArgumentNullException.ThrowIfNull(name);
+        namedObjects ??= BuildNameMap();
+        return namedObjects.TryGetValue(name, out var found)
+            ? found
+            : throw new KeyNotFoundException($"The interface has no object named \"{name}\".");
     }
 
     /// <summary>Shows or hides the coach player; hiding it stops the coach. Lays out again once wired.</summary>
@@ -121,14 +167,44 @@ public partial class SolitaireDesign : Component
         }
     }
 
+    public void ToggleHistory()
+    {
+        historyVisible = !historyVisible;
+        if (initialized)
+        {
+            Layout();
+        }
+    }
+
+    public void SetHistoryVisible(bool value)
+    {
+        historyVisible = value;
+        if (initialized)
+        {
+            Layout();
+        }
+    }
+
     protected override void Awake()
     {
-        Instance = this;
-        DesignHooks.Layout = Layout;
-        DesignHooks.SetCoachPlayerVisible = SetCoachPlayerVisible;
+        instance = this;
+        DesignHooks.RefreshModeName = RefreshModeName;
+        DesignHooks.RefreshOpeningBalls = RefreshOpeningBalls;
         ballMaterial = Resources.LoadMaterial("Design/Ball");
         openingProperties = new PropertyBlock();
-        selected = Math.Clamp(Settings.GetInt(Preference, 0), 0, PresetNames.Length - 1);
+
+        // The pointer, the assistant and the shortcuts live on this object too.
+        if (GetComponent<GameAssistance>() is null)
+        {
+            AddComponent<GameAssistance>();
+        }
+
+        if (GetComponent<GameShortcuts>() is null)
+        {
+            AddComponent<GameShortcuts>();
+        }
+
+        selected = StoredPreset();
         if (Camera.Main is { } camera)
         {
             camera.BackgroundColor = BoardColor;
@@ -150,14 +226,37 @@ public partial class SolitaireDesign : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (instance == this)
         {
-            Instance = null;
-            DesignHooks.Layout = null;
-            DesignHooks.SetCoachPlayerVisible = null;
+            instance = null;
+            DesignHooks.RefreshModeName = null;
+            DesignHooks.RefreshOpeningBalls = null;
         }
 
         socket?.Destroy();
         boardMaterial?.Destroy();
+    }
+
+    /// <summary>The stored preset, clamped on every read; a bad value is never rewritten.</summary>
+    private static int StoredPreset() => Math.Clamp(Settings.GetInt(Preference, 0), 0, PresetNames.Length - 1);
+
+    private Dictionary<string, SceneObject> BuildNameMap()
+    {
+        var map = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        if (canvas is not null)
+        {
+            Enter(canvas.Transform, map);
+        }
+
+        return map;
+    }
+
+    private static void Enter(Transform t, Dictionary<string, SceneObject> map)
+    {
+        map.TryAdd(t.SceneObject.Name, t.SceneObject);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Enter(t.GetChild(i), map);
+        }
     }
 }

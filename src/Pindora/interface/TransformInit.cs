@@ -3,8 +3,8 @@ using Pindora.Engine;
 namespace Assets.Scripts;
 
 /// <summary>
-/// Registers a few named interface objects with the game session when they start (the score label
-/// for now), then brings every canvas's layout up to date at once.
+/// Registers a few named interface objects with the game session when they start (the score
+/// label and three of the modal panels), then brings every canvas's layout up to date at once.
 /// </summary>
 public sealed class TransformInit : Component
 {
@@ -18,6 +18,15 @@ public sealed class TransformInit : Component
                     GameManager.SetScoreTextObject(label);
                 }
 
+                break;
+            case "ModalResultPanel":
+                GameManager.SetResultPanelObject(SceneObject);
+                break;
+            case "ModalHelpPanel":
+                GameManager.SetHelpPanelObject(SceneObject);
+                break;
+            case "ModalAboutPanel":
+                GameManager.SetAboutPanelObject(SceneObject);
                 break;
         }
 

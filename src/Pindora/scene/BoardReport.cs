@@ -10,25 +10,32 @@ namespace Assets.Scripts;
 /// in which something it reports changed, the window size, the hole centres in window pixels
 /// (origin top-left, as X input uses), the score label's text, whether a ball is flying, the length
 /// of the last flight, the frames drawn so far (with those drawn during the last flight, and when
-/// the last one was presented) and the time from process start to the first frame with the board
-/// drawn; timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
+/// the last one was presented), the time from process start to the first frame with the board
+/// drawn (under the startup logo) and to the first frame of the built logo, whether the logo shows
+/// and still blocks input, and the interface as a player sees it (see the partial file with the
+/// interface); timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
 /// It only reads the game; play is the same with or without it.
 /// </summary>
-public sealed class BoardReport
+public sealed partial class BoardReport
 {
     public const string Variable = "PINDORA_BOARD_REPORT";
+
+    // The longest the report goes unbuilt while nothing is drawn.
+    private const float RebuildSeconds = 0.1f;
 
     private readonly string path;
     private readonly StringBuilder text = new();
     private string last = string.Empty;
     private double firstFrame;
     private long firstFrameTimestamp;
+    private double logoFirstFrame;
     private bool flying;
     private double flightStart;
     private double lastFlight;
     private int flightStartFrames;
     private int lastFlightFrames;
     private (int Drawn, bool Animating, bool Started) written = (-1, false, false);
+    private float writtenAt;
     private long lastDrawTimestamp;
 
     private BoardReport(string path) => this.path = path;
@@ -66,10 +73,12 @@ public sealed class BoardReport
             flying = animating;
         }
 
-        // Everything else reported shows on screen, so it cannot change without a frame being drawn:
-        // a frame that drew nothing and started or ended no flight has nothing new to write.
+        // Most of what is reported shows on screen, so it changes in a frame that is drawn; the rest
+        // (the texts of a card not yet open, the input block) is caught by building the report a
+        // few times a second all the same. Building it every frame would cost more than a still
+        // board does.
         var state = (host.FramesDrawn, animating, GameManager.IsGameStarted);
-        if (state == written)
+        if (state == written && host.RealTime - writtenAt < RebuildSeconds)
         {
             return;
         }
@@ -84,8 +93,13 @@ public sealed class BoardReport
 
         if (firstFrame <= 0 && host.LastFrameDrawn)
         {
-            firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            firstFrame = SinceProcessStart();
             firstFrameTimestamp = Stopwatch.GetTimestamp();
+        }
+
+        if (logoFirstFrame <= 0 && StartupLogo.Instance is { Built: true })
+        {
+            logoFirstFrame = SinceProcessStart();
         }
 
         var score = Scene.Active?.Find("ScoreText")?.GetComponent<TextLabel>()?.Text ?? string.Empty;
@@ -94,6 +108,8 @@ public sealed class BoardReport
         text.Append(c, $"{{\"FirstFrameSeconds\":{firstFrame:F3},\"FirstFrameTimestamp\":{firstFrameTimestamp},\"Width\":{size.X:F0},\"Height\":{size.Y:F0}");
         text.Append(c, $",\"LayoutVersion\":{SolitaireDesign.Instance.LayoutVersion}");
         text.Append(c, $",\"Animating\":{(animating ? "true" : "false")},\"GameStarted\":{(GameManager.IsGameStarted ? "true" : "false")}");
+        text.Append(c, $",\"LogoFirstFrameSeconds\":{logoFirstFrame:F3},\"LogoShowing\":{Flag(StartupLogo.IsShowing)}");
+        text.Append(c, $",\"InputBlocked\":{Flag(StartupLogo.IsBlockingInput)}");
         text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"LastFlightFrames\":{lastFlightFrames},\"FramesDrawn\":{host.FramesDrawn},\"LastDrawTimestamp\":{lastDrawTimestamp},\"Score\":");
         AppendString(score);
         text.Append(",\"Holes\":[");
@@ -109,8 +125,11 @@ public sealed class BoardReport
             text.Append(c, $"{(n > 1 ? "," : string.Empty)}{{\"N\":{n},\"X\":{centre.X:F1},\"Y\":{size.Y - centre.Y:F1},\"R\":{edge.X - centre.X:F1}}}");
         }
 
-        text.Append("]}");
+        text.Append(']');
+        AppendInterface(host);
+        text.Append('}');
         written = state;
+        writtenAt = host.RealTime;
         var json = text.ToString();
         if (json == last)
         {
@@ -122,6 +141,10 @@ public sealed class BoardReport
         File.WriteAllText(temp, json);
         File.Move(temp, path, overwrite: true);
     }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+    private static string Flag(bool value) => value ? "true" : "false";
 
     private void AppendString(string s)
     {

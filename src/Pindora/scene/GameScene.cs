@@ -4,11 +4,11 @@ using Pindora.Engine;
 namespace Assets.Scripts;
 
 /// <summary>
-/// Builds the game's scene in code: the camera, the board backdrop, the interface canvas with the
-/// score label, and the board object carrying the design. Objects are made inactive, wired, and
+/// Builds the game's scene in code: the camera, the board backdrop, the interface canvas with all
+/// its panels and cards, and the board object carrying the design. Objects are made inactive, wired, and
 /// switched on in dependency order, so that every component wakes with its fields already set:
 /// the camera first (the design colours it), the board last (its start builds the holes and balls,
-/// which ask the design for their look).
+/// which ask the design for their look). The startup logo comes last and covers the board until it ends.
 /// </summary>
 public static class GameScene
 {
@@ -28,15 +28,16 @@ public static class GameScene
         camera.BackgroundColor = SolitaireDesign.SavedBoardColor;
 
         var backdrop = BuildBackdrop();
-        var canvas = BuildCanvas();
-
         var pearl = pictures.Pearl;
+        var ruby = pictures.Ruby;
+        var canvas = BuildCanvas(pearl, ruby);
+
         var board = BoardScene.Build(pictures.Socket, pearl, pictures.RemovalImage, pictures.MoveImage);
         board.SetActive(false);
         var design = board.AddComponent<SolitaireDesign>();
         design.canvas = canvas;
         design.pearl = pearl;
-        design.ruby = pictures.Ruby;
+        design.ruby = ruby;
         design.socketSource = Resources.LoadMaterial("Design/Socket");
         design.backdrop = backdrop;
 
@@ -57,6 +58,7 @@ public static class GameScene
             design.StyleBall(ballRenderer);
         }
 
+        LogoScene.Build(templates.NewCell?.GetComponent<SpriteRenderer>()?.Sprite);
         return board;
     }
 
@@ -74,26 +76,35 @@ public static class GameScene
         return renderer;
     }
 
-    private static Canvas BuildCanvas()
+    /// <summary>
+    /// The interface canvas and everything on it, in drawing order: the labels on the felt, the
+    /// navigation, the history button, the shade behind the portrait history, the side panel and
+    /// the six modal panels (which the theme pass keeps last). One click listener serves every
+    /// command button.
+    /// </summary>
+    private static Canvas BuildCanvas(Sprite pearl, Sprite ruby)
     {
         var obj = new SceneObject("Canvas");
         obj.SetActive(false);
         var canvas = obj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280f, 960f);
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.MinimumScaleFactor = 0.625f;
+        obj.AddComponent<MainCanvas>();
+        var events = obj.AddComponent<ButtonEvents>();
 
-        // The score label sits at the upper left of the board area, where the triangle leaves room.
-        var score = new SceneObject("ScoreText");
-        score.Transform.SetParent(obj.Transform, false);
-        var rect = score.AddComponent<UiRect>();
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(0f, 1f);
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.AnchoredPosition = new Vector2(48f, -36f);
-        rect.SizeDelta = new Vector2(460f, 96f);
-        var label = score.AddComponent<TextLabel>();
-        label.Color = Color.White;
-        score.AddComponent<TransformInit>();
+        var t = obj.Transform;
+        StatusLabels.Build(t);
+        NavigationPanel.Build(t, events);
+        HistoryButton.Build(t, events);
+        HistorySection.BuildShade(t);
+        SidePanel.Build(t, events);
+        HelpPanel.Build(t, events);
+        AboutPanel.Build(t, events);
+        ResultPanel.Build(t, events);
+        SettingsPanel.Build(t, events, pearl, ruby, Pictures.Disc());
+        CoachPanel.Build(t, events);
+        ModePanel.Build(t, events);
         return canvas;
     }
 }

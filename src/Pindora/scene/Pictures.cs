@@ -28,9 +28,13 @@ public static class Pictures
 
     private static readonly ParallelOptions Rows = new() { MaxDegreeOfParallelism = 2 };
 
+    // Cream pearl: body colour and the warm and cool play of its nacre.
+    private static readonly Vector3 PearlBody = new(0.93f, 0.905f, 0.85f);
+    private static readonly Vector3 PearlWarm = new(1.0f, 0.86f, 0.9f);
+    private static readonly Vector3 PearlCool = new(0.8f, 0.9f, 1.0f);
+
     /// <summary>Cream pearl: the ball of every preset but one.</summary>
-    public static Sprite Pearl() =>
-        Ball("Pearl", new Vector3(0.93f, 0.905f, 0.85f), new Vector3(1.0f, 0.86f, 0.9f), new Vector3(0.8f, 0.9f, 1.0f));
+    public static Sprite Pearl() => Ball("Pearl", PearlBody, PearlWarm, PearlCool);
 
     /// <summary>Ruby: a deep red ball with the same lighting.</summary>
     public static Sprite Ruby() =>
@@ -44,23 +48,8 @@ public static class Pictures
     {
         var tex = Draw(Side, "Socket", (p, q) =>
         {
-            var d = MathF.Sqrt(p * p + q * q) / SocketDisc;
-            if (d > 1f)
-            {
-                return Vector4.Zero;
-            }
-
-            // Floor of the hole: darker towards the upper wall, which casts a shadow into it.
-            var wall = Smooth(0.55f, 1f, d);
-            var side = (q * 0.8f - p * 0.35f) / SocketDisc;
-            var shade = 0.6f - 0.1f * d;
-            shade -= wall * Math.Clamp(side, 0f, 1f) * 0.22f;
-            shade += wall * Math.Clamp(-side, 0f, 1f) * 0.16f;
-
-            // A thin bright lip on the lower rim and a dark one on the upper rim.
-            var lip = Smooth(0.86f, 0.97f, d) * (1f - Smooth(0.97f, 1f, d));
-            shade += lip * (-side * (side > 0f ? 0.22f : 0.45f));
-            return new Vector4(shade, shade, shade, 1f);
+            var shade = SocketShade(p, q, SocketDisc);
+            return shade is { } grey ? new Vector4(grey, grey, grey, 1f) : Vector4.Zero;
         });
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), Side / SocketUnits, "Design/Socket");
     }
@@ -72,6 +61,13 @@ public static class Pictures
         Array.Fill(tex.Pixels, (byte)255);
         tex.Apply();
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 8 / QuadUnits, "Design/Quad");
+    }
+
+    /// <summary>A white disc with a soft edge, for tinted swatches of the interface.</summary>
+    public static Sprite Disc()
+    {
+        var tex = Draw(64, "Disc", (p, q) => p * p + q * q <= 1f ? Vector4.One : Vector4.Zero);
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 64f, "Disc");
     }
 
     /// <summary>Template picture of a ball's removal image: a red cross with round ends, 8 units across.</summary>
@@ -97,6 +93,87 @@ public static class Pictures
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), Side / BallUnits, "MoveImage");
     }
 
+    /// <summary>
+    /// The application icon, <paramref name="side"/> texels square: a corner of the board in the
+    /// first preset's green, three rows of holes, the apex hole open and pearls in the other five.
+    /// Transparent around the board.
+    /// </summary>
+    public static Texture Icon(int side)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(side, 16);
+        const float spacing = 0.56f;
+        const float ball = 0.235f;
+        const float margin = ball + 0.125f;
+        var rise = spacing * MathF.Sqrt(3f) / 2f;
+        var board = SolitaireDesign.Boards[0];
+        var green = new Vector3(board.R, board.G, board.B);
+
+        // Hole centres from the apex, row by row; the board is their triangle grown by the margin.
+        var centres = new List<Vector2>();
+        for (var r = 0; r < 3; r++)
+        {
+            for (var c = 0; c <= r; c++)
+            {
+                centres.Add(new Vector2((c - r / 2f) * spacing, rise - r * rise));
+            }
+        }
+
+        Vector2 apex = centres[0], left = centres[3], right = centres[5];
+        return Draw(side, "Icon", (p, q) =>
+        {
+            var at = new Vector2(p, q);
+            if (DistanceToTriangle(at, apex, left, right) > margin)
+            {
+                return Vector4.Zero;
+            }
+
+            for (var i = 1; i < centres.Count; i++)
+            {
+                var pearl = BallColour(p - centres[i].X, q - centres[i].Y, ball, PearlBody, PearlWarm, PearlCool);
+                if (pearl.W > 0f)
+                {
+                    return pearl;
+                }
+            }
+
+            if (SocketShade(p - apex.X, q - apex.Y, ball * 1.08f) is { } grey)
+            {
+                return new Vector4(green * grey, 1f);
+            }
+
+            // The board, a little lighter at the top, with each pearl's soft shadow to the lower right.
+            var colour = green * (0.9f + 0.12f * q);
+            for (var i = 1; i < centres.Count; i++)
+            {
+                var d = Vector2.Distance(at, centres[i] + new Vector2(0.03f, -0.05f)) / ball;
+                colour *= 1f - 0.35f * (1f - Smooth(0.9f, 1.3f, d));
+            }
+
+            return new Vector4(colour, 1f);
+        });
+    }
+
+    private static float DistanceToTriangle(Vector2 at, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+        var s1 = Cross(b - a, at - a);
+        var s2 = Cross(c - b, at - b);
+        var s3 = Cross(a - c, at - c);
+        if ((s1 >= 0f && s2 >= 0f && s3 >= 0f) || (s1 <= 0f && s2 <= 0f && s3 <= 0f))
+        {
+            return 0f;
+        }
+
+        return MathF.Min(DistanceToSegment(at, a, b), MathF.Min(DistanceToSegment(at, b, c), DistanceToSegment(at, c, a)));
+    }
+
+    private static float DistanceToSegment(Vector2 at, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(at - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(at, a + t * ab);
+    }
+
     private static float Segment(float p, float q, float slope)
     {
         var len = 0.62f / MathF.Sqrt(2f);
@@ -108,41 +185,73 @@ public static class Pictures
 
     private static Sprite Ball(string name, Vector3 body, Vector3 warm, Vector3 cool)
     {
-        var tex = Draw(Side, name, (p, q) =>
-        {
-            var x = p / BallDisc;
-            var y = q / BallDisc;
-            var d2 = x * x + y * y;
-            if (d2 > 1f)
-            {
-                return Vector4.Zero;
-            }
-
-            var n = new Vector3(x, y, MathF.Sqrt(1f - d2));
-            var lambert = MathF.Max(0f, Vector3.Dot(n, Light));
-            var half = Vector3.Normalize(Light + Vector3.UnitZ);
-            var nh = MathF.Max(0f, Vector3.Dot(n, half));
-            var fresnel = MathF.Pow(1f - n.Z, 2f);
-
-            // Nacre: a faint warm/cool play of colour that turns with the surface.
-            var play = 0.5f + 0.5f * MathF.Sin(3.2f * x - 2.4f * y + 1.3f);
-            var tint = Vector3.Lerp(cool, warm, play);
-            var colour = Vector3.Lerp(body, body * tint, 0.35f + 0.45f * fresnel);
-
-            colour *= 0.6f + 0.42f * lambert;
-
-            // Light bounced up from the board brightens the lower rim a little.
-            colour += new Vector3(0.1f, 0.12f, 0.1f) * Math.Clamp(-y, 0f, 1f) * fresnel;
-
-            // A soft sheen and a small sharp highlight.
-            colour += new Vector3(0.14f) * MathF.Pow(nh, 10f);
-            colour += new Vector3(0.6f) * MathF.Pow(nh, 90f);
-
-            // A subtle darker rim gives the silhouette an edge against light holes.
-            colour *= 1f - 0.22f * Smooth(0.82f, 1f, MathF.Sqrt(d2));
-            return new Vector4(Vector3.Clamp(colour, Vector3.Zero, Vector3.One), 1f);
-        });
+        var tex = Draw(Side, name, (p, q) => BallColour(p, q, BallDisc, body, warm, cool));
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), Side / BallUnits, name);
+    }
+
+    /// <summary>
+    /// A lit ball of radius <paramref name="disc"/> centred on (0, 0), straight RGBA; transparent
+    /// outside the disc.
+    /// </summary>
+    private static Vector4 BallColour(float p, float q, float disc, Vector3 body, Vector3 warm, Vector3 cool)
+    {
+        var x = p / disc;
+        var y = q / disc;
+        var d2 = x * x + y * y;
+        if (d2 > 1f)
+        {
+            return Vector4.Zero;
+        }
+
+        var n = new Vector3(x, y, MathF.Sqrt(1f - d2));
+        var lambert = MathF.Max(0f, Vector3.Dot(n, Light));
+        var half = Vector3.Normalize(Light + Vector3.UnitZ);
+        var nh = MathF.Max(0f, Vector3.Dot(n, half));
+        var fresnel = MathF.Pow(1f - n.Z, 2f);
+
+        // Nacre: a faint warm/cool play of colour that turns with the surface.
+        var play = 0.5f + 0.5f * MathF.Sin(3.2f * x - 2.4f * y + 1.3f);
+        var tint = Vector3.Lerp(cool, warm, play);
+        var colour = Vector3.Lerp(body, body * tint, 0.35f + 0.45f * fresnel);
+
+        colour *= 0.6f + 0.42f * lambert;
+
+        // Light bounced up from the board brightens the lower rim a little.
+        colour += new Vector3(0.1f, 0.12f, 0.1f) * Math.Clamp(-y, 0f, 1f) * fresnel;
+
+        // A soft sheen and a small sharp highlight.
+        colour += new Vector3(0.14f) * MathF.Pow(nh, 10f);
+        colour += new Vector3(0.6f) * MathF.Pow(nh, 90f);
+
+        // A subtle darker rim gives the silhouette an edge against light holes.
+        colour *= 1f - 0.22f * Smooth(0.82f, 1f, MathF.Sqrt(d2));
+        return new Vector4(Vector3.Clamp(colour, Vector3.Zero, Vector3.One), 1f);
+    }
+
+    /// <summary>
+    /// The grey of a hole of radius <paramref name="disc"/> centred on (0, 0), which the board
+    /// colour multiplies; null outside the hole. Light comes from the upper left, so the upper
+    /// inner wall is in shadow and the lower lip catches light.
+    /// </summary>
+    private static float? SocketShade(float p, float q, float disc)
+    {
+        var d = MathF.Sqrt(p * p + q * q) / disc;
+        if (d > 1f)
+        {
+            return null;
+        }
+
+        // Floor of the hole: darker towards the upper wall, which casts a shadow into it.
+        var wall = Smooth(0.55f, 1f, d);
+        var side = (q * 0.8f - p * 0.35f) / disc;
+        var shade = 0.6f - 0.1f * d;
+        shade -= wall * Math.Clamp(side, 0f, 1f) * 0.22f;
+        shade += wall * Math.Clamp(-side, 0f, 1f) * 0.16f;
+
+        // A thin bright lip on the lower rim and a dark one on the upper rim.
+        var lip = Smooth(0.86f, 0.97f, d) * (1f - Smooth(0.97f, 1f, d));
+        shade += lip * (-side * (side > 0f ? 0.22f : 0.45f));
+        return shade;
     }
 
     /// <summary>

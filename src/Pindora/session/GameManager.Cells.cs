@@ -31,9 +31,9 @@ public static partial class GameManager
         demonstration = false;
         assistanceBeforeOpening = false;
 
-        DesignHooks.SetCoachPlayerVisible?.Invoke(false);
+        SolitaireDesign.Instance?.SetCoachPlayerVisible(false);
         SetStatusCoachPanelObject(false);
-        AssistanceHooks.ResetForNewGame?.Invoke();
+        GameAssistance.Instance?.ResetForNewGame();
         SetStatusResultPanelOject(false);
         IsGameStarted = false;
 
@@ -66,7 +66,7 @@ public static partial class GameManager
             _neighbours[n - 1] = BoardRules.Neighbours(n);
         }
 
-        DesignHooks.Layout?.Invoke();
+        SolitaireDesign.Instance?.Layout();
     }
 
     /// <summary>The new-board button: the same full board, on which the player picks the opening.</summary>

@@ -80,7 +80,7 @@ public static partial class GameManager
         }
         else
         {
-            AssistanceHooks.ResetForNewGame?.Invoke();
+            GameAssistance.Instance?.ResetForNewGame();
             demonstration = assisted || assistanceBeforeOpening;
         }
 
@@ -116,7 +116,7 @@ public static partial class GameManager
             IsGameStarted = true;
         }
 
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
     }
 
     /// <summary>The same opening again on a full board, as a new unassisted game.</summary>

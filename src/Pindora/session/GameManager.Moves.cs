@@ -124,7 +124,7 @@ public static partial class GameManager
     /// <summary>Starts the flight of a logged or planned forward move; one that is no longer legal stops the coach.</summary>
     internal static void BeginForwardMove(GameMove nextMove, float seconds, float height)
     {
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
         ResumeCompletedGame();
         var target = GetCellByNum(nextMove.TargetCellNum);
         var source = GetCellByNum(nextMove.SourceCellNum);
@@ -166,7 +166,7 @@ public static partial class GameManager
         }
 
         animating = false;
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
     }
 
     /// <summary>Undoes the last move: a jump flies back; the opening refills the board and leaves the game unstarted.</summary>
@@ -204,7 +204,7 @@ public static partial class GameManager
 
         _currentMove = -1;
         IsGameStarted = false;
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
     }
 
     /// <summary>An undo flight landed: the ball is back in its source hole and the crossed hole is restored.</summary>
@@ -228,7 +228,7 @@ public static partial class GameManager
         _currentMove = move.MoveNum - 1;
         animating = false;
         RefreshScore();
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
     }
 
     /// <summary>Redoes the next logged move; before the opening that is the opening itself.</summary>
@@ -260,7 +260,7 @@ public static partial class GameManager
     public static void EndMoveAnimation()
     {
         animating = false;
-        AssistanceHooks.NotifyActivity?.Invoke();
+        GameAssistance.Instance?.NotifyActivity();
     }
 
     /// <summary>

@@ -28,6 +28,49 @@ public sealed class LifecycleTests : IDisposable
             log.Entries);
     }
 
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    public void AComponentThatThrowsIsReportedAndTheFrameGoesOnWithTheNext(string failing)
+    {
+        var bad = new SceneObject("A").AddComponent<LifecycleProbe>();
+        bad.Hook = (_, call) =>
+        {
+            if (call == failing)
+            {
+                throw new InvalidOperationException("broken " + call);
+            }
+        };
+        new SceneObject("B").AddComponent<LifecycleProbe>();
+        var reported = new List<string>();
+        engine.Host.Scene.ComponentError = (c, e) => reported.Add(c.Name + " " + e.Message);
+
+        log.Clear();
+        engine.Host.RunFrames(2);
+
+        // Each frame it throws again and is reported again; B never misses a call.
+        var expected = failing == "Start" ? 1 : 2;
+        Assert.Equal(Enumerable.Repeat("A broken " + failing, expected), reported);
+        Assert.Equal(2, log.Entries.Count(e => e == "B:Update"));
+        Assert.Equal(2, log.Entries.Count(e => e == "B:LateUpdate"));
+    }
+
+    [Fact]
+    public void WithoutAnErrorHandlerAThrowingComponentStopsTheFrame()
+    {
+        var bad = new SceneObject("A").AddComponent<LifecycleProbe>();
+        bad.Hook = (_, call) =>
+        {
+            if (call == "Update")
+            {
+                throw new InvalidOperationException("broken");
+            }
+        };
+
+        Assert.Throws<InvalidOperationException>(() => engine.Host.RunFrame());
+    }
+
     [Fact]
     public void ParentActivationReachesChildComponentsAndAwakensThoseAddedWhileInactive()
     {

@@ -19,6 +19,25 @@ public sealed class TransformTests : IDisposable
     };
 
     [Theory]
+    [InlineData("Card", "Card")]
+    [InlineData("Card/Title", "Title")]
+    [InlineData("Card/Row/Label", "Label")]
+    [InlineData("Card/Missing/Label", null)]
+    [InlineData("Missing", null)]
+    [InlineData("Card/", null)]
+    [InlineData("card/Title", null)]
+    public void FindFollowsAPathOfChildNames(string path, string? found)
+    {
+        var panel = new SceneObject("Panel");
+        var card = Child(panel, "Card");
+        Child(card, "Title");
+        Child(Child(card, "Row"), "Label");
+        Child(panel, "Title");
+
+        Assert.Equal(found, panel.Transform.Find(path)?.SceneObject.Name);
+    }
+
+    [Theory]
     [MemberData(nameof(Parents))]
     public void ReParentingKeepsTheWorldPlaceScaleAndRotation(Vector3 position, Vector3 scale, float rotation)
     {
@@ -140,4 +159,11 @@ public sealed class TransformTests : IDisposable
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"Expected {expected}, got {actual}.");
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, false);
+        return child;
+    }
 }

@@ -114,9 +114,11 @@ public sealed class BallDropTests
     [InlineData(true)]
     public void DraggingTintsTheDropHoleUnlessAutomaticHintsAreOn(bool hints)
     {
-        using var game = new BoardFixture();
-        AssistanceHooks.HintsEnabled = () => hints;
+        var settings = new MemorySettingsStore();
+        settings.SetInt(GameAssistance.Preference, hints ? 1 : 0);
+        using var game = new BoardFixture(wholeScene: true, settings: settings);
         game.Open(1);
+        game.Frames(2);
         var ball = BoardFixture.BallIn(4);
         var hole = BoardFixture.Cell(1).GetComponent<SpriteRenderer>()!;
 

@@ -112,19 +112,22 @@ public sealed class BallSelectionTests
     [Fact]
     public void AClickOnAnotherMovableBallMovesTheSelection()
     {
-        using var game = new BoardFixture(frameStep: 0);
-        var blurred = new List<Ball>();
-        var focused = new List<Ball>();
-        AssistanceHooks.BlurBall = blurred.Add;
-        AssistanceHooks.FocusBall = focused.Add;
+        using var game = new BoardFixture(frameStep: 0, wholeScene: true);
         game.Open(1);
+        game.Frames(2);
 
         game.Click(4);
+        Assert.Same(BoardFixture.BallIn(4), BoardFixture.Assistant.FocusedBall);
         game.Click(6);
 
         Assert.Same(BoardFixture.BallIn(6), BallSelection.Selected);
-        Assert.Equal([BoardFixture.BallIn(4)], blurred.Where(b => b == BoardFixture.BallIn(4)).Distinct());
-        Assert.Same(BoardFixture.BallIn(6), focused[^1]);
+        Assert.Same(BoardFixture.BallIn(6), BoardFixture.Assistant.FocusedBall);
+        Assert.Equal(Ball.Rest, BoardFixture.BallIn(4).Transform.LocalPosition);
+
+        // Deselecting blurs the ball the assistant was focused on.
+        game.Click(6);
+        Assert.Null(BallSelection.Selected);
+        Assert.Null(BoardFixture.Assistant.FocusedBall);
     }
 
     [Fact]

@@ -8,44 +8,81 @@ namespace Pindora.Tests.Game;
 /// The real board scene on a headless host: the static state reset with the program's start-up
 /// hooks, a camera as the game sets it up (orthographic size 400 on a 1280 × 960 screen), the
 /// board object built by <see cref="BoardScene"/> with plain pictures, a score label and a result
-/// card. Holes are placed as the layout places them in landscape, on a board scaled by
+/// card, and no design. Holes are placed as the layout places them in landscape, on a board scaled by
 /// <see cref="BoardScale"/> at the origin; the first frame has run, so the board is built.
+/// With <c>wholeScene</c> it is instead the program's own scene (<see cref="GameScene"/>: the
+/// design lays the board out and brings the assistant), with its own coach panel, result card and
+/// assistance status line, and without the startup logo. With <c>visuals</c> every ball carries
+/// a <see cref="RecordingFeedback"/> in place of its visuals.
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
     public const float BoardScale = 10f;
     public const float FrameStep = 1f / 64f;
 
-    public BoardFixture(float frameStep = FrameStep, DeviceType device = DeviceType.Desktop)
+    public BoardFixture(
+        float frameStep = FrameStep, DeviceType device = DeviceType.Desktop, bool wholeScene = false, bool visuals = false,
+        ISettingsStore? settings = null)
     {
         ResetStatics();
         Backend = new HeadlessBackend(frameStep) { DeviceType = device };
-        Host = new EngineHost(Backend, new MemorySettingsStore()).Install();
+        Settings = settings ?? new MemorySettingsStore();
+        Host = new EngineHost(Backend, Settings).Install();
 
-        var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0, 0, -100);
-        Camera = cameraObject.AddComponent<Camera>();
-        Camera.OrthographicSize = 400;
+        if (wholeScene)
+        {
+            Board = GameScene.Build();
+            Camera = Camera.Main!;
+            var design = SolitaireDesign.Instance!;
+            ScoreText = Part<TextLabel>(design, "ScoreText");
+            Status = Part<TextLabel>(design, "AssistanceStatus");
+            CoachPanel = design.Find("ModalCoachPanel");
+            CoachMessage = Part<TextLabel>(design, "CoachMessage");
+            ResultPanel = design.Find("ModalResultPanel")!;
+            ResultHeader = Part<TextLabel>(design, "ResultTextHeader");
+            ResultScore = Part<TextLabel>(design, "ResultScoreText");
+            ResultTime = Part<TextLabel>(design, "TimeTextHeader");
+        }
+        else
+        {
+            var cameraObject = new SceneObject("Main Camera");
+            cameraObject.Transform.Position = new Vector3(0, 0, -100);
+            Camera = cameraObject.AddComponent<Camera>();
+            Camera.OrthographicSize = 400;
 
-        DesignHooks.Layout = PlaceHoles;
-        var picture = PlainSprite();
-        Board = BoardScene.Build(picture, picture, picture, picture);
-        Board.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1);
+            var picture = PlainSprite();
+            Board = BoardScene.Build(picture, picture, picture, picture);
+            Board.Transform.LocalScale = new Vector3(BoardScale, BoardScale, 1);
 
-        ScoreText = new SceneObject("ScoreText").AddComponent<TextLabel>();
-        GameManager.SetScoreTextObject(ScoreText);
+            ScoreText = new SceneObject("ScoreText").AddComponent<TextLabel>();
+            GameManager.SetScoreTextObject(ScoreText);
 
-        ResultPanel = new SceneObject("ModalResultPanel");
-        ResultHeader = Label(ResultPanel, "ResultTextHeader");
-        ResultScore = Label(ResultPanel, "ResultScoreText");
-        ResultTime = Label(ResultPanel, "TimeTextHeader");
-        ResultPanel.SetActive(false);
-        GameManager._resultPanel = ResultPanel;
-        GameManager.SetGameResultTextObject(ResultHeader);
-        GameManager._resultScoreText = ResultScore;
-        GameManager._timeText = ResultTime;
+            ResultPanel = new SceneObject("ModalResultPanel");
+            var card = new SceneObject("ResultCard");
+            card.Transform.SetParent(ResultPanel.Transform, false);
+            ResultHeader = Label(card, "ResultTextHeader");
+            ResultScore = Label(card, "ResultScoreText");
+            ResultTime = Label(card, "TimeTextHeader");
+            GameManager.SetResultPanelObject(ResultPanel);
+        }
+
+        if (visuals)
+        {
+            Board.GetComponent<Board>()!.NewBall!.AddComponent<RecordingFeedback>();
+        }
+
+        // The whole scene plays the startup logo, which blocks input; these tests are about the
+        // board, so the logo goes before the first frame.
+        if (StartupLogo.Instance is { } logo)
+        {
+            SceneObject.Destroy(logo.SceneObject);
+        }
 
         Host.RunFrame();
+        if (!wholeScene)
+        {
+            PlaceHoles();
+        }
     }
 
     public HeadlessBackend Backend { get; }
@@ -66,22 +103,37 @@ public sealed class BoardFixture : IDisposable
 
     public TextLabel ResultTime { get; }
 
-    /// <summary>The same resets the program runs before its scene exists, plus the hooks a design or assistant may have left.</summary>
+    public ISettingsStore Settings { get; }
+
+    /// <summary>With the whole scene: the coach panel (closed at first) and its message label.</summary>
+    public SceneObject? CoachPanel { get; }
+
+    public TextLabel? CoachMessage { get; }
+
+    /// <summary>With the whole scene: the assistance status line.</summary>
+    public TextLabel? Status { get; }
+
+    /// <summary>With the whole scene: the assistant the design brought.</summary>
+    public static GameAssistance Assistant => GameAssistance.Instance ?? throw new InvalidOperationException("No assistant.");
+
+    /// <summary>The visuals stand-in of the ball in a hole (with <c>visuals</c>).</summary>
+    public static RecordingFeedback VisualIn(int hole) => GameManager.GetBallByNum(hole).GetComponent<RecordingFeedback>()!;
+
+    /// <summary>
+    /// The same resets the program runs before its scene exists, plus the hooks a design may have
+    /// left, and the design and assistant of an earlier test's scene, which would otherwise stay
+    /// registered as the live ones.
+    /// </summary>
     public static void ResetStatics()
     {
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
-        DesignHooks.Layout = null;
+        Forget(GameAssistance.Instance);
+        Forget(SolitaireDesign.Instance);
         DesignHooks.RefreshModeName = null;
         DesignHooks.RefreshOpeningBalls = null;
-        DesignHooks.SetCoachPlayerVisible = null;
-        AssistanceHooks.NotifyActivity = null;
-        AssistanceHooks.ResetForNewGame = null;
-        AssistanceHooks.FocusBall = null;
-        AssistanceHooks.BlurBall = null;
-        AssistanceHooks.HintsEnabled = null;
-        AssistanceHooks.WarningDismissed = null;
     }
 
     public static SceneObject Cell(int hole) => GameManager.GetCellByNum(hole) ?? throw new InvalidOperationException($"No hole {hole}.");
@@ -117,6 +169,32 @@ public sealed class BoardFixture : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>The game's unscaled time as of the last frame.</summary>
+    public static float Now => Time.UnscaledTime;
+
+    /// <summary>Runs frames until the clock has moved on by at least <paramref name="seconds"/>.</summary>
+    public void RunFor(float seconds) => RunUntil(Now + seconds);
+
+    /// <summary>Runs frames until the clock reads at least <paramref name="time"/>.</summary>
+    public void RunUntil(float time)
+    {
+        while (Now < time)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="seconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> condition, float seconds)
+    {
+        var limit = Now + seconds;
+        while (!condition())
+        {
+            Assert.True(Now < limit, "The awaited state did not come.");
             Host.RunFrame();
         }
     }
@@ -178,6 +256,7 @@ public sealed class BoardFixture : IDisposable
     public void Select(SolitaireMode mode, TriangularBoard board)
     {
         GameManager.SelectGameMode(mode, board);
+        PlaceHoles();
         Frames(1);
     }
 
@@ -185,8 +264,12 @@ public sealed class BoardFixture : IDisposable
 
     private bool AnyBallMoving() => Host.Scene.FindAll<Ball>().Any(b => b.IsMoving);
 
-    /// <summary>The landscape hole placement of the screen layout, on a board of fixed scale.</summary>
-    private static void PlaceHoles()
+    /// <summary>
+    /// The landscape hole placement of the screen layout, on a board of fixed scale. There is no
+    /// design here to lay the board out, so the fixture places new holes itself; holes keep their
+    /// places while the board keeps its size.
+    /// </summary>
+    public static void PlaceHoles()
     {
         var rows = GameManager.BoardRules.Rows;
         var n = 0;
@@ -202,6 +285,20 @@ public sealed class BoardFixture : IDisposable
             }
         }
     }
+
+    private static void Forget(Component? left)
+    {
+        if (left is null || left.IsDestroyed)
+        {
+            return;
+        }
+
+        SceneObject.Destroy(left);
+        left.SceneObject.Scene.FlushDestroyed();
+    }
+
+    private static T Part<T>(SolitaireDesign design, string name) where T : Component =>
+        design.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"The scene has no {typeof(T).Name} {name}.");
 
     private static TextLabel Label(SceneObject panel, string name)
     {

@@ -357,30 +357,4 @@ public sealed class BoardInputAuditTests
 
         public void Dispose() => EngineHost.Uninstall();
     }
-
-    /// <summary>Records what the flight asks of a ball's visuals.</summary>
-    private sealed class RecordingFeedback : Component, IBallFeedback
-    {
-        public List<(bool Flying, float Height)> Flights { get; } = [];
-
-        public int Settles { get; private set; }
-
-        public bool IsHeld { get; private set; }
-
-        public void Hold() => IsHeld = true;
-
-        public void ResetFeedback() => IsHeld = false;
-
-        public void SetFlight(bool value, float height) => Flights.Add((value, height));
-
-        public void SettleAfterDrop() => Settles++;
-
-        public void ShowHint(bool removing)
-        {
-        }
-
-        public void ClearHint()
-        {
-        }
-    }
 }

@@ -19,6 +19,19 @@ public sealed class GameSceneTests : IDisposable
         GameScene.Build();
         host.RunFrame();
         host.RunFrame();
+        SkipLogo(backend, host);
+    }
+
+    /// <summary>Skips the startup logo with a key and runs on until it no longer blocks input.</summary>
+    internal static void SkipLogo(HeadlessBackend backend, EngineHost host)
+    {
+        backend.TapKeys(Key.Space);
+        host.RunScript();
+        for (var i = 0; StartupLogo.IsBlockingInput; i++)
+        {
+            Assert.True(i < 200, "The startup logo did not end after a key press.");
+            host.RunFrame();
+        }
     }
 
     public void Dispose() => EngineHost.Uninstall();
@@ -64,10 +77,10 @@ public sealed class GameSceneTests : IDisposable
         Run(10);
         Assert.Equal(0, FramesDrawnIn(300));
 
-        // A click opens the game (a changed picture), then everything holds still again.
+        // A click opens the game (a changed picture); then only the game clock moves, once a second.
         Click(BoardFixture.Screen(1));
         Run(30);
-        Assert.Equal(0, FramesDrawnIn(120));
+        AssertDrawnOnlyWhenTheClockTurns(130);
 
         // A click move: ball 4 over 2 into hole 1, in the high 0.55 s flight.
         Click(BoardFixture.Screen(4));
@@ -87,7 +100,27 @@ public sealed class GameSceneTests : IDisposable
         // The flight starts where the ball stands (its first frame may show nothing new); from
         // then on every frame moves it, and every one is drawn.
         Assert.All(drawnWhileFlying.Skip(1), Assert.True);
-        Assert.Equal(0, FramesDrawnIn(60));
+        AssertDrawnOnlyWhenTheClockTurns(130);
+    }
+
+    /// <summary>Over these frames, a frame is drawn exactly when the game clock's label changes.</summary>
+    private void AssertDrawnOnlyWhenTheClockTurns(int frames)
+    {
+        var clock = Scene.Active!.Find("GameTimeText")!.GetComponent<TextLabel>()!;
+        var shown = clock.Text;
+        var turns = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame();
+            var turned = clock.Text != shown;
+            shown = clock.Text;
+            turns += turned ? 1 : 0;
+            Assert.True(turned == host.LastFrameDrawn,
+                $"frame {i}: clock {(turned ? "turned" : "held")} at {shown}, frame {(host.LastFrameDrawn ? "drawn" : "not drawn")}");
+        }
+
+        // About two seconds: the clock turned, and so frames came, once or twice.
+        Assert.InRange(turns, 1, 3);
     }
 
     private int FramesDrawnIn(int frames)

@@ -3,8 +3,8 @@ using Assets.Scripts;
 namespace Pindora.Tests.Game;
 
 /// <summary>
-/// The order in which the session calls the design and the assistant, traced through their
-/// hooks: what the opening-ball marks, the mode label and the hints see at each step of a game's life.
+/// The order in which the session calls the design, traced through its hooks: what the
+/// opening-ball marks and the mode label see at each step of a game's life.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class SessionAuditTests
@@ -16,7 +16,7 @@ public sealed class SessionAuditTests
         var trace = Trace();
 
         game.Select(SolitaireMode.Classic, TriangularBoard.Light);
-        Assert.Equal(["Coach False", "Reset", "Activity", "Marks False", "Layout", "ModeName"], trace);
+        Assert.Equal(["Marks False", "ModeName"], trace);
 
         // The current pair and an unsupported one leave everything alone.
         trace.Clear();
@@ -25,11 +25,11 @@ public sealed class SessionAuditTests
         Assert.Empty(trace);
 
         GameManager.StartGameAt(2, false);
-        Assert.Equal(["Reset", "Marks True", "Activity"], trace);
+        Assert.Equal(["Marks True"], trace);
 
         trace.Clear();
         GameManager.StepBackward(false, 0.55f, 4.3f);
-        Assert.Equal(["Activity", "Marks False", "Activity"], trace);
+        Assert.Equal(["Marks False"], trace);
     }
 
     public static TheoryData<string> ReplayRoutes => new() { "pick the same ball", "redo" };
@@ -62,8 +62,7 @@ public sealed class SessionAuditTests
         Assert.True(GameManager.IsGameStarted);
         Assert.Equal(1, GameManager.sessionGame);
         Assert.Equal([(0, 0, 0, 2), (1, 7, 4, 2)], BoardFixture.Log());
-        Assert.DoesNotContain("Reset", trace);
-        Assert.Equal(["Marks True", "Activity"], trace.TakeLast(2));
+        Assert.Equal(["Marks True"], trace.TakeLast(1));
     }
 
     // In reverse the score counts balls, and the win is the last empty hole: taking the last jump
@@ -100,21 +99,15 @@ public sealed class SessionAuditTests
         Assert.Equal("Congratulations!\r\nYou Won!", game.ScoreText.Text);
     }
 
-    /// <summary>Records every design and assistant call the session makes, keeping the fixture's hole placement.</summary>
+    /// <summary>
+    /// Records the selector and assistant calls the session makes through their hooks. (The layout
+    /// and the coach player are the design's own calls; the full scene's tests see those.)
+    /// </summary>
     private static List<string> Trace()
     {
         var trace = new List<string>();
-        var place = DesignHooks.Layout;
-        DesignHooks.Layout = () =>
-        {
-            trace.Add("Layout");
-            place?.Invoke();
-        };
         DesignHooks.RefreshModeName = () => trace.Add("ModeName");
         DesignHooks.RefreshOpeningBalls = () => trace.Add("Marks " + GameManager.IsGameStarted);
-        DesignHooks.SetCoachPlayerVisible = visible => trace.Add("Coach " + visible);
-        AssistanceHooks.ResetForNewGame = () => trace.Add("Reset");
-        AssistanceHooks.NotifyActivity = () => trace.Add("Activity");
         return trace;
     }
 }

@@ -71,6 +71,45 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal(["C", "B", "B1", "A"], DrawnNames(ui.Draw()));
     }
 
+    // A panel's shadow is drawn around it: the quad grows, the texture coordinates run on past 0
+    // and 1 at the same rate, and the pointer still hits only the rectangle itself.
+    [Fact]
+    public void AnImagesOutsetWidensTheQuadAndItsTextureCoordinatesButNotItsHitArea()
+    {
+        ui.Backend.RenderSize = new Vector2(2560, 1920);
+        var image = ui.Image("Panel", null, 100, 50, 40, 20);
+        image.Outset = 10;
+
+        var list = ui.Draw();
+        var cmd = Assert.Single(Triangles(list));
+        var v = list.Vertices.Slice(cmd.FirstVertex, cmd.VertexCount).ToArray();
+        // Centre (1280, 960) + 2 × (100 ± (20 + 10), 50 ± (10 + 10)); 10 of 40 units is a quarter of u.
+        Assert.Equal(new Vector2(1420, 1020), new Vector2(v.Min(x => x.Position.X), v.Min(x => x.Position.Y)));
+        Assert.Equal(new Vector2(1540, 1100), new Vector2(v.Max(x => x.Position.X), v.Max(x => x.Position.Y)));
+        Assert.Equal(-0.25f, v.Min(x => x.Uv.X), 4);
+        Assert.Equal(1.25f, v.Max(x => x.Uv.X), 4);
+        Assert.Equal(-0.5f, v.Min(x => x.Uv.Y), 4);
+        Assert.Equal(1.5f, v.Max(x => x.Uv.Y), 4);
+        Assert.True(image.UiRect.ContainsScreenPoint(new Vector2(1442, 1042)));
+        Assert.False(image.UiRect.ContainsScreenPoint(new Vector2(1430, 1030)));
+
+        image.Outset = -5;
+        Assert.Equal(0, image.Outset);
+    }
+
+    [Theory]
+    [InlineData(640, 480, 0.625f, 0.625f)]
+    [InlineData(1280, 960, 0.625f, 1f)]
+    [InlineData(2560, 1920, 0.625f, 2f)]
+    [InlineData(640, 480, 0f, 0.5f)]
+    public void AMinimumScaleFactorKeepsASmallScreensCanvasFromShrinkingFurther(float w, float h, float minimum, float scale)
+    {
+        ui.Backend.RenderSize = new Vector2(w, h);
+        ui.Canvas.MinimumScaleFactor = minimum;
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(w, h) / scale, ui.Canvas.Size);
+    }
+
     [Fact]
     public void AnImageIsAQuadInScreenPixelsWithItsColour()
     {
@@ -113,6 +152,53 @@ public sealed class CanvasTests : IDisposable
 
         outer.GetComponent<GroupOpacity>()!.Alpha = 0;
         Assert.Empty(Triangles(ui.Draw()));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, false, 0.5f)]
+    [InlineData(0.5f, 1f, true, 0.5f)]
+    [InlineData(0.5f, 0.8f, true, 0.4f)]
+    [InlineData(0f, 1f, false, 0f)]
+    public void AFlattenedGroupFadesAsOneLayerOnlyWhileTranslucent(float outerAlpha, float groupAlpha, bool layered,
+        float layerAlpha)
+    {
+        var outer = ui.Rect("Outer", null, 0.5f, 0.5f, 0, 0, 600, 400);
+        outer.AddComponent<GroupOpacity>().Alpha = outerAlpha;
+        var title = ui.Image("Title", outer.Transform, 10, 20, 200, 100);
+        var group = title.AddComponent<GroupOpacity>();
+        group.Alpha = groupAlpha;
+        group.Flatten = true;
+        var face = ui.Image("Face", title.Transform, 0, 0, 100, 50);
+        var inner = face.AddComponent<GroupOpacity>();
+        inner.Alpha = 0.5f;
+        inner.Flatten = true;
+
+        var list = ui.Draw();
+        var kinds = list.Commands.ToArray().Select(c => c.Kind).ToArray();
+        if (outerAlpha <= 0f)
+        {
+            Assert.Empty(kinds);
+            return;
+        }
+
+        var alphas = Triangles(list).Select(c => list.Vertices[c.FirstVertex].Color.A).ToArray();
+        if (!layered)
+        {
+            // An opaque flattened group is drawn as a plain group; the translucent one inside it gets its layer.
+            Assert.Equal([DrawCommandKind.Triangles, DrawCommandKind.BeginLayer, DrawCommandKind.Triangles,
+                DrawCommandKind.EndLayer], kinds);
+            Assert.Equal([1f, 1f], alphas);
+            Assert.Equal(layerAlpha, list.Commands[^1].Color.A, 5);
+            return;
+        }
+
+        // Inside the layer everything is drawn as if opaque (nested groups still multiply, but
+        // open no layer of their own); the layer covers the group's rectangle on screen.
+        Assert.Equal([DrawCommandKind.BeginLayer, DrawCommandKind.Triangles, DrawCommandKind.Triangles,
+            DrawCommandKind.EndLayer], kinds);
+        Assert.Equal([1f, 0.5f], alphas);
+        Assert.Equal(new Rect(640 + 10 - 100, 480 + 20 - 50, 200, 100), list.Commands[0].Clip);
+        Assert.Equal(layerAlpha, list.Commands[^1].Color.A, 5);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 #version 330
 // Surfaces, by _Mode: 0 the board (a felt panel in the board colour with rounded corners),
-// 2 a panel (a rounded rectangle in the tint), 3 a circle (a disc in the tint).
+// 2 a panel or button (a rounded rectangle in the tint, with a soft shadow where the image is
+// drawn beyond its rectangle), 3 a circle (a disc in the tint).
 // _Size is the surface's size in its own units; texture v runs from the top.
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -38,9 +39,17 @@ void main()
 
     if (mode == 2)
     {
-        float r = min(14.0, 0.5 * min(size.x, size.y));
+        // A panel: a rounded rectangle in the tint over its soft shadow. The shadow is only seen
+        // where the image is drawn beyond its rectangle (panels are, buttons are not), falls a
+        // little below the panel and fades out over about twenty units.
+        float r = min(16.0, 0.5 * min(size.x, size.y));
         float d = roundedBox(p, halfSize, r);
-        finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d / aa, 0.0, 1.0));
+        float cover = clamp(0.5 - d / aa, 0.0, 1.0);
+        float ds = roundedBox(p + vec2(0.0, 6.0), halfSize, r);
+        float shadow = 0.34 * (1.0 - smoothstep(-10.0, 22.0, ds));
+        float a = cover + shadow * (1.0 - cover);
+        vec3 rgb = a > 0.0 ? fragColor.rgb * cover / a : fragColor.rgb;
+        finalColor = vec4(rgb, a * fragColor.a);
         return;
     }
 

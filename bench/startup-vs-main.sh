@@ -1,0 +1,63 @@
+#!/usr/bin/env bash
+# Start-up time of this checkout against another commit (by default where it left main), measured
+# side by side: both games are started in turn, RUNS times each (the order swapped every round),
+# and each reports through PINDORA_BOARD_REPORT the seconds from its process start to its first
+# frame (the board's first frame, which this checkout covers with the startup logo's backdrop)
+# and, where it has one, to the first frame of the built startup logo. Prints every run and the
+# medians. Needs a display: run it through scripts/with-display.sh.
+# Usage: bench/startup-vs-main.sh [REF] [RUNS]
+set -uo pipefail
+cd "$(dirname "$0")/.."
+ref="${1:-$(git merge-base HEAD main)}"
+runs="${2:-10}"
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+echo "Building $ref and this checkout (Release)..."
+mkdir -p "$work/other"
+git archive "$ref" | tar -x -C "$work/other" || exit 1
+dotnet build "$work/other/src/Pindora/Pindora.csproj" -c Release -nologo -v quiet >/dev/null || exit 1
+dotnet build src/Pindora/Pindora.csproj -c Release -nologo -v quiet >/dev/null || exit 1
+other_bin="$work/other/src/Pindora/bin/Release/net10.0/Pindora"
+this_bin="src/Pindora/bin/Release/net10.0/Pindora"
+
+field() { grep -o "\"$1\":[0-9.]*" "$2" 2>/dev/null | head -1 | cut -d: -f2; }
+
+# One start: prints "first logo" seconds, or nothing when the game did not report in time.
+measure() {
+  local bin=$1 wants_logo=$2 report="$work/report.json" cfg="$work/config"
+  rm -rf "$report" "$cfg"
+  PINDORA_BOARD_REPORT="$report" XDG_CONFIG_HOME="$cfg" "$bin" >/dev/null 2>&1 &
+  local pid=$!
+  local first="" logo=""
+  for _ in $(seq 1 400); do
+    first=$(field FirstFrameSeconds "$report")
+    logo=$(field LogoFirstFrameSeconds "$report")
+    if [ -n "$first" ] && [ "$first" != "0.000" ] && { [ "$wants_logo" = no ] || { [ -n "$logo" ] && [ "$logo" != "0.000" ]; }; }; then
+      break
+    fi
+    sleep 0.05
+  done
+  kill "$pid" 2>/dev/null
+  wait "$pid" 2>/dev/null
+  echo "$first ${logo:--}"
+}
+
+median() { sort -n | awk '{v[NR]=$1} END {if (NR==0) {print "-"} else if (NR%2) {print v[(NR+1)/2]} else {printf "%.3f\n", (v[NR/2]+v[NR/2+1])/2}}'; }
+
+: >"$work/other.txt"
+: >"$work/this.txt"
+for i in $(seq 1 "$runs"); do
+  if [ $((i % 2)) -eq 1 ]; then order="other this"; else order="this other"; fi
+  for which in $order; do
+    if [ "$which" = other ]; then r=$(measure "$other_bin" no); else r=$(measure "$this_bin" yes); fi
+    echo "$r" >>"$work/$which.txt"
+    echo "run $i $which: first frame ${r% *} s, built logo ${r#* } s"
+    sleep 0.5
+  done
+done
+
+echo "median of $runs, process start to:"
+echo "  $ref, first frame (the board):        $(cut -d' ' -f1 "$work/other.txt" | grep -v '^$' | median) s"
+echo "  this checkout, first frame (logo over the board): $(cut -d' ' -f1 "$work/this.txt" | grep -v '^$' | median) s"
+echo "  this checkout, first frame of the built logo:     $(cut -d' ' -f2 "$work/this.txt" | grep -v -- '-' | median) s"

@@ -1,0 +1,61 @@
+#!/usr/bin/env bash
+# Publishes Pindora as self-contained single-file programs, one folder per runtime under
+# artifacts/: artifacts/linux-x64/Pindora, artifacts/win-x64/Pindora.exe, artifacts/osx-*/Pindora.
+# Each file carries the .NET runtime, the raylib library and the game's shaders and texts; no .NET
+# needs to be installed where it runs. The Linux folder also gets pindora.desktop, the icon
+# pindora.png (drawn by the game itself) and install.sh.
+#
+# Usage: scripts/publish.sh [RUNTIME...]
+# With no runtime, every one that raylib's package has a native library for is published; a
+# runtime it lacks is skipped then, and is an error when asked for by name.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+all=(linux-x64 win-x64 osx-x64 osx-arm64)
+asked=("$@")
+if [ ${#asked[@]} -eq 0 ]; then asked=("${all[@]}"); fi
+
+# raylib's natives come from the Raylib-cs package, in runtimes/<runtime>/native.
+dotnet restore src/Pindora -v quiet >/dev/null
+raylib_version=$(sed -n 's/.*PackageReference Include="Raylib-cs" Version="\([^"]*\)".*/\1/p' \
+  src/Pindora.Engine.Raylib/Pindora.Engine.Raylib.csproj)
+packages=$(dotnet nuget locals global-packages -l | sed 's/^global-packages: //')
+natives="$packages/raylib-cs/$raylib_version/runtimes"
+if [ ! -d "$natives" ]; then
+  echo "publish: raylib's package $raylib_version is not restored under $packages" >&2
+  exit 1
+fi
+
+published=()
+for rid in "${asked[@]}"; do
+  if [ -z "$(ls -A "$natives/$rid/native" 2>/dev/null)" ]; then
+    if [ $# -gt 0 ]; then
+      echo "publish: raylib $raylib_version has no native library for $rid" >&2
+      exit 1
+    fi
+    echo "publish: skipping $rid (raylib $raylib_version has no native library for it)"
+    continue
+  fi
+
+  out="artifacts/$rid"
+  rm -rf "$out"
+  echo "publish: $rid"
+  # Symbols go inside the assemblies, so that stack traces keep their line numbers and the folder
+  # holds the program alone.
+  dotnet publish src/Pindora -c Release -r "$rid" --self-contained \
+    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=embedded \
+    -o "$out" -nologo -v quiet
+
+  if [ "${rid%%-*}" = linux ]; then
+    "$out/Pindora" --write-icon "$out/pindora.png"
+    cp packaging/linux/pindora.desktop packaging/linux/install.sh "$out/"
+    chmod 755 "$out/install.sh"
+  fi
+
+  published+=("$rid")
+done
+
+for rid in "${published[@]}"; do
+  ls -l "artifacts/$rid"
+done

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Pindora.Engine;
+
+namespace Assets.Scripts;
+
+// The interface part of the test report: the display and preset state, which modal panels are
+// open, the clock, the result card's three texts, the window rectangles of the objects a test presses or measures, and the name
+// of every shown text that does not fit its box.
+public sealed partial class BoardReport
+{
+    /// <summary>Objects reported by name; a path ("ResultCard/QuitButton") picks the copy under a card.</summary>
+    private static readonly string[] ReportedObjects =
+    [
+        "NavigationPanel", "GameModeOpenButton", "RunRandomButton", "RunSelectedButton", "CoachMeButton",
+        "HelpOpenButton", "AboutOpenButton", "SettingsOpenButton", "QuitButton", "HistoryOpenButton", "ModeName",
+        "ScoreText", "SidePanel", "GameTimeText", "BackwardButton", "ForwardButton", "CoachPlayer",
+        "CoachPlayerCloseButton", "CoachBackButton", "CoachForwardButton", "CoachPlayButton", "CoachPauseButton",
+        "CoachStopButton", "HistorySection", "HistoryToggleButton", "HelpCard", "HelpCloseButton", "AboutCard",
+        "AboutCloseButton", "ResultCard", "ResultCloseButton", "ResultCard/QuitButton", "ResultCard/RunRandomButton",
+        "ResultCard/RunSelectedButton", "SettingsCard", "SettingsCloseButton", "Preset0", "Preset1", "Preset2",
+        "Preset3", "AutoHintsToggle", "HintDelaySlider", "FullscreenToggle", "StartFullscreenToggle", "CoachCard",
+        "CoachCloseButton", "GameModeCard", "GameModeSelectButton", "GameModeCancelButton", "BoardOption0",
+        "BoardOption1", "ModeOption0", "ModeOption1", "ModeOption2", "ModeOption3",
+    ];
+
+    private static readonly string[] Panels =
+        ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel"];
+
+    private readonly List<TextLabel> labels = [];
+
+    private void AppendInterface(EngineHost host)
+    {
+        if (SolitaireDesign.Instance is not { Initialized: true, canvas: { } canvas } design)
+        {
+            return;
+        }
+
+        var c = CultureInfo.InvariantCulture;
+        var height = host.Backend.Display.RenderSize.Y;
+        text.Append(c, $",\"Preset\":{design.SelectedPreset},\"Fullscreen\":{Bool(design.IsFullscreen)}");
+        text.Append(c, $",\"DisplayMode\":\"{Display.Mode}\",\"Portrait\":{Bool(design.IsPortraitLayout)}");
+        text.Append(c, $",\"CoachPlayerVisible\":{Bool(design.CoachPlayerVisible)},\"HistoryVisible\":{Bool(design.HistoryVisible)}");
+        text.Append(c, $",\"Modal\":{Bool(GameManager.ThereIsModalPanel)},\"Clock\":");
+        AppendString(design.Find("GameTimeText").GetComponent<TextLabel>()?.Text ?? string.Empty);
+        text.Append(",\"Result\":[");
+        AppendString(GameManager._resultText?.Text ?? string.Empty);
+        text.Append(',');
+        AppendString(GameManager._resultScoreText?.Text ?? string.Empty);
+        text.Append(',');
+        AppendString(GameManager._timeText?.Text ?? string.Empty);
+        text.Append("],\"Open\":[");
+        var first = true;
+        foreach (var name in Panels)
+        {
+            if (design.Find(name).ActiveSelf)
+            {
+                text.Append(first ? string.Empty : ",");
+                AppendString(name);
+                first = false;
+            }
+        }
+
+        text.Append("],\"Objects\":[");
+        first = true;
+        foreach (var name in ReportedObjects)
+        {
+            var slash = name.IndexOf('/', StringComparison.Ordinal);
+            var obj = slash < 0 ? design.Find(name) : design.Find(name[..slash]).Transform.Find(name[(slash + 1)..])?.SceneObject;
+            if (obj?.GetComponent<UiRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            var r = rect.ScreenBounds;
+            var interactable = obj.GetComponent<Selectable>() is not { } s || s.IsInteractable();
+            text.Append(first ? "{" : ",{");
+            first = false;
+            text.Append("\"Name\":");
+            AppendString(name);
+            text.Append(c, $",\"X\":{r.X:F1},\"Y\":{height - r.YMax:F1},\"W\":{r.Width:F1},\"H\":{r.Height:F1}");
+            text.Append(c, $",\"Active\":{Bool(obj.ActiveInHierarchy)},\"Interactable\":{Bool(interactable)}}}");
+        }
+
+        text.Append("],\"Overflowing\":[");
+        labels.Clear();
+        canvas.SceneObject.GetComponentsInChildren(labels);
+        first = true;
+        foreach (var label in labels)
+        {
+            if (label.IsActiveAndEnabled && label.IsOverflowing)
+            {
+                text.Append(first ? string.Empty : ",");
+                AppendString(label.Name);
+                first = false;
+            }
+        }
+
+        text.Append(']');
+    }
+
+    private static string Bool(bool value) => value ? "true" : "false";
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Pindora.Engine;
+using static Assets.Scripts.InterfaceParts;
+
+namespace Assets.Scripts;
+
+/// <summary>
+/// The history section at the bottom of the side panel: a heading with a button that hides the
+/// section, a summary line, the label for an empty history and the scrolling list of games. In
+/// portrait it covers the board, over a shade that dims what lies behind.
+/// </summary>
+public static class HistorySection
+{
+    public static SceneObject Build(Transform sidePanel, ButtonEvents events)
+    {
+        var section = Node("HistorySection", sidePanel);
+        Rule(section.Transform, "HistoryRule", 0f, 8f);
+        var heading = Label(section.Transform, "HistoryHeading", "History", HeadingSize, TextHorizontalAlignment.Left,
+            bold: true);
+        heading.Wrapping = false;
+
+        var toggle = IconButton(section.Transform, "HistoryToggleButton", GameIconKind.Chevron, "Hide", events, 16f);
+        // The chevron points up: the section folds away.
+        toggle.Transform.Find("Circle/Icon")!.LocalRotation = 90f;
+
+        var summary = Label(section.Transform, "HistorySummary", string.Empty, 22f, TextHorizontalAlignment.Left,
+            minSize: 16f);
+        summary.SceneObject.SetActive(false);
+        var empty = Label(section.Transform, "HistoryEmpty", "Games you finish without help are listed here.",
+            CaptionSize, minSize: 14f);
+        empty.SceneObject.AddComponent<GroupOpacity>().Alpha = 0.72f;
+
+        var scroll = Node("HistoryScroll", section.Transform);
+        HitArea(scroll);
+        var content = Node("HistoryContent", scroll.Transform);
+        var rect = RectOf(content);
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = Vector2.Zero;
+        var view = scroll.AddComponent<ScrollView>();
+        view.Viewport = RectOf(scroll);
+        view.Content = rect;
+        return section;
+    }
+
+    /// <summary>The shade behind the portrait history, over the board and the navigation.</summary>
+    public static SceneObject BuildShade(Transform canvas)
+    {
+        var shade = Node("HistoryShade", canvas);
+        Stretch(shade);
+        shade.AddComponent<Image>().Color = Overlay;
+        shade.SetActive(false);
+        return shade;
+    }
+}

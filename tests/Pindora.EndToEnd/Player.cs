@@ -1,0 +1,79 @@
+using System.Globalization;
+using Xunit.Abstractions;
+
+namespace Pindora.EndToEnd;
+
+/// <summary>
+/// A person at the game's window: clicks interface objects where the game reports them, presses
+/// keys, drags balls, waits for what the game reports and takes screenshots. Every press is held,
+/// as xdotool must for a game that reads its devices once a frame.
+/// </summary>
+public sealed class Player(GameProcess game, ITestOutputHelper output)
+{
+    public static readonly TimeSpan Settle = TimeSpan.FromSeconds(8);
+
+    private readonly GameMouse mouse = new(game.WindowId);
+    private int shots;
+
+    /// <summary>This player's own folder of screenshots, which no other test run clears or overwrites.</summary>
+    public static string ShotFolder { get; } = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(),
+        string.Create(CultureInfo.InvariantCulture, $"pindora-screen-shots-{Environment.ProcessId}"))).FullName;
+
+    public GameProcess Game => game;
+
+    public GameReport Report => game.ReadReport() ?? throw new InvalidOperationException("The game wrote no report.");
+
+    public GameReport Wait(Func<GameReport, bool> ready, string what)
+    {
+        try
+        {
+            return game.WaitForReport(ready, Settle);
+        }
+        catch (TimeoutException e)
+        {
+            var last = game.ReadReport();
+            if (last is not null)
+            {
+                var shot = GameScreen.Capture(game.WindowId, last.Width, last.Height, $"failed-{what}", ShotFolder);
+                output.WriteLine($"{what}: the screen then: {shot.Png}");
+            }
+
+            throw new TimeoutException($"{what}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Clicks the middle of an object as the game last reported it; it must be shown and enabled.</summary>
+    public void Click(string name)
+    {
+        var o = Wait(r => r.Objects.Any(x => x.Name == name && x.Active), "show " + name).Object(name);
+        Assert.True(o.Interactable, $"{name} is disabled");
+        mouse.Click(o.CentreX, o.CentreY);
+    }
+
+    public void Key(string key) => GameShell.Run("xdotool", "keydown", key, "sleep", "0.12", "keyup", key);
+
+    public void Drag(GameReportHole from, GameReportHole to) => mouse.Drag(from.X, from.Y, to.X, to.Y);
+
+    public void ClickAt(double x, double y) => mouse.Click(x, y);
+
+    /// <summary>Moves the pointer out of the way, waits for the game at rest and takes a screenshot.</summary>
+    public GameScreen Shot(string name)
+    {
+        mouse.MoveTo(2, 2);
+        var report = Wait(r => !r.Animating, "rest before " + name);
+        Thread.Sleep(450);
+        report = game.ReadReport() ?? report;
+        var shot = GameScreen.Capture(game.WindowId, report.Width, report.Height,
+            string.Create(CultureInfo.InvariantCulture, $"screen-{++shots:D2}-{name}"), ShotFolder);
+        output.WriteLine($"{name}: {shot.Png}");
+        return shot;
+    }
+
+    /// <summary>The position the screenshot shows, which must be clear in every hole.</summary>
+    public int Position(GameScreen shot, GameReport report)
+    {
+        var seen = shot.ReadPosition(report.Holes, out var murky);
+        Assert.True(murky.Length == 0, $"holes neither ball nor empty: {murky} ({shot.Png})");
+        return seen;
+    }
+}

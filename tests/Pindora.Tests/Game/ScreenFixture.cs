@@ -1,0 +1,127 @@
+using System.Numerics;
+using Assets.Scripts;
+using Pindora.Engine;
+
+namespace Pindora.Tests.Game;
+
+/// <summary>
+/// The whole game scene as the program builds it (board, design, every panel and card) on a
+/// headless host of a chosen window size, with the static state reset by the program's start-up
+/// hooks and the program's named materials, sprite and texts registered, and without the startup
+/// logo. Two frames have run: the board is built, the controls are wired and the screen laid out.
+/// Clicks go through the pointer router onto the centre of a named object, as a player's would.
+/// </summary>
+public sealed class ScreenFixture : IDisposable
+{
+    public const float FrameStep = 1f / 64f;
+
+    public ScreenFixture(float width = 1280, float height = 960, ISettingsStore? settings = null,
+        DeviceType device = DeviceType.Desktop, DisplayMode mode = DisplayMode.MaximizedWindow)
+    {
+        BoardFixture.ResetStatics();
+        Backend = new HeadlessBackend(FrameStep)
+        {
+            DeviceType = device,
+            Mode = mode,
+            ScreenSize = new Vector2(width, height),
+            RenderSize = new Vector2(width, height),
+        };
+        Settings = settings ?? new MemorySettingsStore();
+        Host = new EngineHost(Backend, Settings).Install();
+        Program.RegisterResources(Host.Resources, ReadAsset);
+        Board = GameScene.Build();
+
+        // The startup logo blocks input while it plays; these tests are about the screen behind it.
+        if (StartupLogo.Instance is { } logo)
+        {
+            SceneObject.Destroy(logo.SceneObject);
+        }
+
+        Frames(2);
+    }
+
+    public HeadlessBackend Backend { get; }
+
+    public ISettingsStore Settings { get; }
+
+    public EngineHost Host { get; }
+
+    public SceneObject Board { get; }
+
+    public SolitaireDesign Design => SolitaireDesign.Instance ?? throw new InvalidOperationException("The design is gone.");
+
+    public SceneObject Find(string name) => Design.Find(name);
+
+    public UiRect Rect(string name) => Find(name).GetComponent<UiRect>()!;
+
+    public Button Button(string name) => Find(name).GetComponent<Button>()!;
+
+    public TextLabel Text(string name) => Find(name).GetComponent<TextLabel>()!;
+
+    /// <summary>The rectangle of an object in canvas units, origin at the canvas centre.</summary>
+    public Rect CanvasRect(string name) => Rect(name).CanvasBounds;
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs the scripted input, then frames until no ball flies.</summary>
+    public void Settle()
+    {
+        for (var i = 0; Backend.PendingSteps > 0 || GameManager.IsAnimating; i++)
+        {
+            Assert.True(i < 2000, "The board did not come to rest.");
+            Host.RunFrame();
+        }
+
+        Frames(2);
+    }
+
+    /// <summary>A press and release at the centre of an object, through the pointer router.</summary>
+    public void Click(SceneObject obj)
+    {
+        var r = obj.GetComponent<UiRect>()!.ScreenBounds;
+        Backend.Click(r.Center);
+        Frames(3);
+    }
+
+    public void Click(string name) => Click(Find(name));
+
+    /// <summary>A key pressed and released.</summary>
+    public void Tap(params Key[] keys)
+    {
+        Backend.TapKeys(keys);
+        Frames(3);
+    }
+
+    /// <summary>The window takes a new size; the next frames lay the screen out again.</summary>
+    public void Resize(float width, float height)
+    {
+        Backend.ScreenSize = Backend.RenderSize = new Vector2(width, height);
+        Frames(2);
+    }
+
+    /// <summary>Opens a game at the first hole the mode allows and plays the solver's first jump.</summary>
+    public void StartAndPlayOne()
+    {
+        var opening = Enumerable.Range(1, GameManager.HoleCount).First(GameManager.CanChooseOpening);
+        GameManager.StartGameAt(opening, false);
+        Assert.True(SolitaireSolver.TryGetHint(GameManager.Occupancy, GameManager.Mode, opening, GameManager.BoardRules,
+            out var jump));
+        GameManager.DropBall(GameManager.GetBallByNum(jump.Source), GameManager.GetCellByNum(jump.Target)!, fromDrag: false);
+        Settle();
+    }
+
+    public void Dispose() => EngineHost.Uninstall();
+
+    /// <summary>The game's asset files, as the build copies them beside the tests.</summary>
+    private static string? ReadAsset(string relativePath)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", relativePath);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+}
