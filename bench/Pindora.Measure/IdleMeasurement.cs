@@ -51,6 +51,11 @@ internal static class IdleMeasurement
             var window = Children.WaitForWindow(game, 10);
             Children.X("xdotool", "mousemove", (screen.Width - 4).ToString(CultureInfo.InvariantCulture),
                 (screen.Height - 4).ToString(CultureInfo.InvariantCulture));
+            // The game opens maximised: take it out of that state first, or the size is refused.
+            var display = X11Window.Open();
+            X11Window.Unmaximize(display, nuint.Parse(window, CultureInfo.InvariantCulture));
+            X11Window.Close(display);
+            Thread.Sleep(500);
             Children.X("xdotool", "windowsize", window, width.ToString(CultureInfo.InvariantCulture),
                 height.ToString(CultureInfo.InvariantCulture));
             Children.WaitForReport(game, folder,

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Pindora.Measure;
@@ -11,11 +10,11 @@ namespace Pindora.Measure;
 /// and the time is taken from just before the move is sent to the X server until the game has
 /// presented the frame that shows it (the game's report stamps that with the monotonic clock).
 /// </summary>
-internal static partial class LatencyMeasurement
+internal static class LatencyMeasurement
 {
     public static int Run(int stillSeconds, int rounds)
     {
-        var display = XOpenDisplay(null);
+        var display = X11Window.Open();
         if (display == 0)
         {
             Console.Error.WriteLine("No X display: run under scripts/with-display.sh.");
@@ -34,12 +33,12 @@ internal static partial class LatencyMeasurement
             for (var round = 0; round < rounds; round++)
             {
                 // Rest on the felt, away from every ball, then keep still.
-                Warp(display, window, 4, 4);
+                X11Window.Warp(display, window, 4, 4);
                 Thread.Sleep(TimeSpan.FromSeconds(stillSeconds));
                 var hole = holes[round % holes.GetArrayLength()];
                 var before = Children.ReadReport(folder)!.Value.GetProperty("FramesDrawn").GetInt32();
                 var start = Stopwatch.GetTimestamp();
-                Warp(display, window, (int)hole.GetProperty("X").GetDouble(), (int)hole.GetProperty("Y").GetDouble());
+                X11Window.Warp(display, window, (int)hole.GetProperty("X").GetDouble(), (int)hole.GetProperty("Y").GetDouble());
                 var shown = Children.WaitForReport(game, folder,
                     r => r.GetProperty("FramesDrawn").GetInt32() > before && r.GetProperty("LastDrawTimestamp").GetInt64() > start, 5);
                 var ms = Stopwatch.GetElapsedTime(start, shown.GetProperty("LastDrawTimestamp").GetInt64()).TotalMilliseconds;
@@ -52,7 +51,7 @@ internal static partial class LatencyMeasurement
         {
             Children.Stop(game);
             Directory.Delete(folder, true);
-            XCloseDisplay(display);
+            X11Window.Close(display);
         }
 
         Console.WriteLine("game: " + Children.GameExecutable);
@@ -60,23 +59,4 @@ internal static partial class LatencyMeasurement
             stillSeconds, Children.Median(times), times.Max(), rounds));
         return 0;
     }
-
-    private static void Warp(nint display, nuint window, int x, int y)
-    {
-        XWarpPointer(display, 0, window, 0, 0, 0, 0, x, y);
-        XFlush(display);
-    }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XWarpPointer(nint display, nuint source, nuint destination, int sourceX, int sourceY,
-        uint sourceWidth, uint sourceHeight, int x, int y);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(nint display);
 }

@@ -107,7 +107,9 @@ public sealed partial class RaylibBackend
 
     private void ShowWindow()
     {
-        if (SetWindowBackground(options.Background))
+        // The colour may have been worked out while the window opened (from the settings file).
+        var background = options.BackgroundSource?.Invoke() ?? options.Background;
+        if (SetWindowBackground(background))
         {
             WindowBackgroundPreparedBeforeShow = true;
         }
@@ -116,18 +118,18 @@ public sealed partial class RaylibBackend
         // is the background colour, never an uninitialised buffer. Where the window system paints
         // the native background (set above), that is what shows until the first frame; elsewhere
         // the cleared picture is presented once more now that the window is visible.
-        ClearFrame();
+        ClearFrame(background);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         if (!WindowBackgroundPreparedBeforeShow)
         {
-            ClearFrame();
+            ClearFrame(background);
         }
     }
 
-    private void ClearFrame()
+    private static void ClearFrame(Color background)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(ToRaylib(options.Background));
+        RL.ClearBackground(ToRaylib(background));
         RL.EndDrawing();
     }
 

@@ -19,6 +19,13 @@ public sealed class RaylibBackendOptions
     public Color Background { get; set; } = Color.Black;
 
     /// <summary>
+    /// When set, asked for the background (instead of <see cref="Background"/>) only once the
+    /// window has opened, just before it is shown: the colour can then be worked out (a settings
+    /// file read, say) while the window opens.
+    /// </summary>
+    public Func<Color>? BackgroundSource { get; set; }
+
+    /// <summary>
     /// Vertical sync at creation. It can be switched later with <see cref="RaylibBackend.SetVSync"/>,
     /// though under a virtual display without a real refresh it changes nothing.
     /// </summary>

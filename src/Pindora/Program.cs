@@ -24,18 +24,13 @@ public static class Program
         // their own (they then fill the thread pool, which this thread need not wait to start).
         var pictures = Task.Factory.StartNew(GamePictures.Draw, TaskCreationOptions.LongRunning);
 
-        // Start-up hooks, before the scene exists.
-        GameManager.ResetRuntime();
-        BallSelection.ResetRuntime();
-        StartupLogo.ResetRuntime();
-        SessionHistory.ResetSession();
-
-        var settings = new FileSettingsStore(GameFolders.SettingsFile);
-        var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
+        // The start-up hooks and the settings need no window either: they run while it opens, and
+        // the window asks for its colour, the stored preset's, just before it shows.
+        var prepared = Task.Factory.StartNew(Prepare, TaskCreationOptions.LongRunning);
         var options = new RaylibBackendOptions
         {
             Title = "Pindora",
-            Background = SolitaireDesign.Boards[preset],
+            BackgroundSource = () => prepared.Result.Background,
             BuiltInAssets = new EmbeddedAssets(typeof(Program).Assembly).Read,
         };
         if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
@@ -45,7 +40,7 @@ public static class Program
 
         using (backend)
         {
-            var host = new EngineHost(backend, settings, args).Install();
+            var host = new EngineHost(backend, prepared.Result.Settings, args).Install();
 
             // A component that throws loses its work for that frame, not the player's game; the
             // error reaches the log, where the display self-check also listens.
@@ -62,6 +57,19 @@ public static class Program
             EngineHost.Uninstall();
             return host.ExitCode;
         }
+    }
+
+    /// <summary>Start-up hooks, before the scene exists; then the settings and the stored preset's board colour.</summary>
+    private static (FileSettingsStore Settings, Color Background) Prepare()
+    {
+        GameManager.ResetRuntime();
+        BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
+        SessionHistory.ResetSession();
+
+        var settings = new FileSettingsStore(GameFolders.SettingsFile);
+        var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
+        return (settings, SolitaireDesign.Boards[preset]);
     }
 
     /// <summary>The assets the scene loads by name: shader-backed materials, the quad sprite, and texts read lazily.</summary>

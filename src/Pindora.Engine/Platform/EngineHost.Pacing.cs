@@ -7,6 +7,13 @@ public sealed partial class EngineHost
     /// <summary>The longest a still picture goes without being drawn again (a cheap guard against damage nobody reported).</summary>
     public const double SafetyRedrawSeconds = 10;
 
+    /// <summary>
+    /// Once the picture has held still this long (no frame drawn, no input), frames come at half
+    /// the rate: timers are then looked at 30 times a second instead of 60, and input still ends
+    /// the wait at once.
+    /// </summary>
+    public const double StillSeconds = 0.5;
+
     /// <summary>Frames paced by vertical sync alone (no target rate) still tick at this rate while nothing is drawn.</summary>
     private const int IdleFramesPerSecond = 60;
 
@@ -15,6 +22,7 @@ public sealed partial class EngineHost
     private double lastDrawTime = double.NegativeInfinity;
     private bool redrawRequested = true;
     private bool lastFrameBusy = true;
+    private double lastBusyTime;
 
     /// <summary>Frames actually drawn and presented so far (at most <see cref="FrameCount"/> plus frames drawn while standing still).</summary>
     public int FramesDrawn { get; private set; }
@@ -57,11 +65,21 @@ public sealed partial class EngineHost
     /// </summary>
     private void ScheduleNextFrame(double now)
     {
+        if (lastFrameBusy)
+        {
+            lastBusyTime = now;
+        }
+
         var period = FramePeriod(LastFrameDrawn);
         if (period <= 0)
         {
             nextFrameDue = now;
             return;
+        }
+
+        if (now - lastBusyTime >= StillSeconds)
+        {
+            period *= 2;
         }
 
         var onCadence = now >= nextFrameDue && now < nextFrameDue + period;

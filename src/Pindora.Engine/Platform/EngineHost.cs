@@ -23,11 +23,12 @@ namespace Pindora.Engine;
 /// With <see cref="RunInBackground"/> off and the window unfocused, steps 3 to 7 are skipped (the
 /// game stands still and the frame count does not advance).
 ///
-/// Pacing. Steps 1 to 7 run at the target frame rate whether or not anything moves: they cost
-/// microseconds, and running them keeps every timer exact (a clock label's seconds, hint delays,
-/// scripted steps) without any component having to announce its timers. Step 8 is what costs
-/// (under a software renderer a drawn frame costs milliseconds of several cores), so a frame is
-/// drawn only when
+/// Pacing. Steps 1 to 7 run whether or not anything moves, at the target frame rate and at half
+/// of it once the picture has held still for <see cref="StillSeconds"/>: they cost a fraction of
+/// a drawn frame, and running them keeps every timer to within a frame or two (a clock label's
+/// seconds, hint delays, scripted steps) without any component having to announce its timers.
+/// Step 8 is what costs (under a software renderer a drawn frame costs milliseconds of several
+/// cores), so a frame is drawn only when
 /// - its draw list differs from the last drawn one (<see cref="DrawListSnapshot"/>: every command,
 ///   vertex, text, clip, texture, material and property-block version, the background and the
 ///   render size), which is how anything that moves, fades, bobs or changes text is drawn,
@@ -249,21 +250,31 @@ public sealed partial class EngineHost
         FinishFrame(now);
     }
 
-    /// <summary>Fills <see cref="DrawList"/> for the current scene: background, world, then overlays.</summary>
+    /// <summary>
+    /// Fills <see cref="DrawList"/> for the current scene: background, world, then overlays, from
+    /// the top-most overlay that hides everything below it (<see cref="IOverlayLayer.HidesBelow"/>)
+    /// when there is one: what cannot be seen is not drawn.
+    /// </summary>
     public void BuildDrawList(Vector2 renderSize)
     {
         DrawList.Clear();
         var camera = Camera.Main;
         DrawList.Background = camera?.BackgroundColor ?? Color.Black;
-        if (camera is not null && camera.IsActiveAndEnabled)
+        SortOverlays();
+        var first = overlays.Count - 1;
+        while (first >= 0 && !overlays[first].HidesBelow)
+        {
+            first--;
+        }
+
+        if (first < 0 && camera is not null && camera.IsActiveAndEnabled)
         {
             WorldRenderer.Draw(DrawList, camera);
         }
 
-        SortOverlays();
-        foreach (var layer in overlays)
+        for (var i = Math.Max(first, 0); i < overlays.Count; i++)
         {
-            layer.Draw(DrawList, renderSize);
+            overlays[i].Draw(DrawList, renderSize);
         }
     }
 

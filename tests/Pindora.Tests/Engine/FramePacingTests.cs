@@ -249,6 +249,66 @@ public sealed class FramePacingTests : IDisposable
         return block;
     }
 
+    [Fact]
+    public void AStillPictureIsLookedAtHalfAsOftenUntilSomethingHappens()
+    {
+        Time.SetTargetFrameRate(60);
+        // How long after a frame the next one is due.
+        double NextWait()
+        {
+            Host.RunFrame();
+            var start = Backend.Now;
+            Host.RunFrame();
+            return Backend.LastWait.Until - start;
+        }
+
+        Host.RunFrames(3);
+        Assert.InRange(NextWait(), 0.5 / 60, 1.01 / 60);
+
+        // Half a second of stillness: frames come every other tick.
+        Host.RunFrames((int)(EngineHost.StillSeconds * 60));
+        Assert.InRange(NextWait(), 1.5 / 60, 2.01 / 60);
+
+        // Input brings the full rate back at once, and so does a changed picture.
+        Backend.MoveMouse(new Vector2(100, 100));
+        Host.RunFrame();
+        Assert.InRange(Backend.LastWait.Until - Backend.Now, 0, 1.01 / 60);
+        Host.RunFrames((int)(EngineHost.StillSeconds * 60) + 2);
+        label.Text = "1:00";
+        Host.RunFrame();
+        Assert.True(Host.LastFrameDrawn);
+        Assert.InRange(NextWait(), 0.5 / 60, 1.01 / 60);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACanvasThatHidesWhatIsBelowLeavesTheWorldAndLowerCanvasesUndrawn(bool hides)
+    {
+        var cover = new SceneObject("Cover").AddComponent<Canvas>();
+        cover.SortingOrder = 10;
+        var backdrop = new SceneObject("Backdrop").AddComponent<UiRect>();
+        backdrop.Transform.SetParent(cover.Transform, false);
+        backdrop.AnchorMin = Vector2.Zero;
+        backdrop.AnchorMax = Vector2.One;
+        backdrop.AddComponent<Image>().Color = new Color(0.1f, 0.5f, 0.2f);
+        cover.HidesWhatIsBelow = hides;
+
+        var list = ui.Draw();
+
+        // The world's sprite and the lower canvas's image, label and mesh show only without the cover.
+        var below = list.Commands.ToArray().Count(c => c.Kind == DrawCommandKind.Text || ReferenceEquals(c.Texture, texture) ||
+            (c.Kind == DrawCommandKind.Triangles && c.VertexCount != 6));
+        Assert.Equal(hides ? 0 : 3, below);
+        var last = list.Commands[^1];
+        Assert.Equal(new Color(0.1f, 0.5f, 0.2f), list.Vertices[last.FirstVertex].Color);
+
+        // A cover that is switched off hides nothing.
+        cover.Enabled = false;
+        Assert.Equal(3, ui.Draw().Commands.ToArray().Count(c => c.Kind == DrawCommandKind.Text ||
+            ReferenceEquals(c.Texture, texture) || (c.Kind == DrawCommandKind.Triangles && c.VertexCount != 6)));
+    }
+
     /// <summary>Runs <paramref name="step"/> in every Update from now on, with a frame counter.</summary>
     private static void Animate(Action<int> step)
     {
