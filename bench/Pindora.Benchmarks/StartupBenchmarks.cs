@@ -6,17 +6,24 @@ namespace Pindora.Benchmarks;
 
 /// <summary>
 /// The game's own share of start-up, without a window: drawing the board's pictures, and building
-/// the scene up to its first frame (holes, balls and layout) on the headless backend. The window
-/// itself (about a quarter of a second under a virtual display) comes on top of this.
+/// the scene up to its first frame (holes, balls and layout) on the headless backend, each for a
+/// 1080-line and a 2160-line screen (the ball and hole pictures are drawn as large as the screen
+/// can show them). The window itself (about a quarter of a second under a virtual display) comes
+/// on top of this.
 /// </summary>
 [MemoryDiagnoser]
 public class StartupBenchmarks
 {
-    [Benchmark(Description = "draw pearl, ruby, hole, quad and the two ball images")]
-    public int Pictures() =>
-        Assets.Scripts.Pictures.Pearl().Texture.Width + Assets.Scripts.Pictures.Ruby().Texture.Width +
-        Assets.Scripts.Pictures.Socket().Texture.Width + Assets.Scripts.Pictures.Quad().Texture.Width +
-        Assets.Scripts.Pictures.RemovalImage().Texture.Width + Assets.Scripts.Pictures.MoveImage().Texture.Width;
+    [Params(1080, 2160)]
+    public int ScreenHeight { get; set; } = 1080;
+
+    [Benchmark(Description = "draw pearl, ruby, hole and quad")]
+    public int Pictures()
+    {
+        var side = Assets.Scripts.Pictures.SideFor(new System.Numerics.Vector2(ScreenHeight * 16 / 9, ScreenHeight));
+        return Assets.Scripts.Pictures.Pearl(side).Texture.Width + Assets.Scripts.Pictures.Ruby(side).Texture.Width +
+            Assets.Scripts.Pictures.Socket(side).Texture.Width + Assets.Scripts.Pictures.Quad().Texture.Width;
+    }
 
     [Benchmark(Description = "reset, build the game scene, run its first frame (headless 1280x720)")]
     public int SceneToFirstFrame()
@@ -25,7 +32,7 @@ public class StartupBenchmarks
         BallSelection.ResetRuntime();
         StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
-        var backend = new HeadlessBackend();
+        var backend = new HeadlessBackend { MonitorSize = new System.Numerics.Vector2(ScreenHeight * 16 / 9, ScreenHeight) };
         backend.RenderSize = backend.ScreenSize = new System.Numerics.Vector2(1280, 720);
         var host = new EngineHost(backend, new MemorySettingsStore()).Install();
         try

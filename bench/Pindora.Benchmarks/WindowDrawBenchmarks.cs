@@ -34,21 +34,11 @@ public class WindowDrawBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        backend = RaylibBackend.Create(new RaylibBackendOptions
+        (backend, host) = FullscreenWindow.Open(new RaylibBackendOptions
         {
             Title = "Pindora benchmark",
-            VSync = false,
-            TargetFrameRate = 0,
             Antialiasing = Antialiasing,
         });
-        host = new EngineHost(backend, new MemorySettingsStore()).Install();
-        var monitor = backend.Display.MonitorSize;
-        backend.Display.RequestMode((int)monitor.X, (int)monitor.Y, DisplayMode.FullScreenWindow);
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (backend.Display.RenderSize != monitor && DateTime.UtcNow < deadline)
-        {
-            host.RunFrame();
-        }
 
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = 5;
@@ -97,10 +87,7 @@ public class WindowDrawBenchmarks
             host.RunFrame();
         }
 
-        if (backend.Display.RenderSize != monitor)
-        {
-            throw new InvalidOperationException($"The window did not reach {monitor}: {backend.DescribeWindow()}");
-        }
+        FullscreenWindow.RequireFullscreen(backend);
     }
 
     /// <summary>A frame drawn and presented (asked for: the picture holds still, so it would not be drawn otherwise).</summary>

@@ -9,6 +9,42 @@ public static class DisplayProbe
     public const string HowToRun =
         "Run the game on a desktop session, or on a virtual display: scripts/with-display.sh scripts/run.sh";
 
+    /// <summary>
+    /// The size of the X display's screen, read over a connection of its own, or null where there
+    /// is none. Before any window exists this is the best guess at the monitor's size (the same on
+    /// one monitor; with several side by side its shorter side still is); callers check later.
+    /// </summary>
+    public static System.Numerics.Vector2? ScreenSize()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+
+        try
+        {
+            var handle = X11Native.XOpenDisplay(null);
+            if (handle == 0)
+            {
+                return null;
+            }
+
+            try
+            {
+                var screen = X11Native.XDefaultScreen(handle);
+                return new System.Numerics.Vector2(X11Native.XDisplayWidth(handle, screen), X11Native.XDisplayHeight(handle, screen));
+            }
+            finally
+            {
+                X11Native.XCloseDisplay(handle);
+            }
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Checks the environment of this process.</summary>
     public static bool Check(out string message) =>
         Check(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),

@@ -5,31 +5,6 @@ namespace Pindora.Engine.Raylib;
 
 public sealed partial class RaylibBackend
 {
-    /// <summary>The colour the native window background was last painted with, or null when never.</summary>
-    public Color? WindowBackground { get; private set; }
-
-    /// <summary>Whether the native background was painted before the window was first shown.</summary>
-    public bool WindowBackgroundPreparedBeforeShow { get; private set; }
-
-    /// <summary>
-    /// Paints the native window background (what the window system shows before and between our
-    /// frames, e.g. while the window is mapped or resized). False where there is no such service.
-    /// </summary>
-    public bool SetWindowBackground(Color color)
-    {
-        if (x11 is null || x11.Window == 0)
-        {
-            return false;
-        }
-
-        var (r, g, b, _) = color.ToBytes();
-        X11Native.XSetWindowBackground(x11.Display, x11.Window, ((nuint)r << 16) | ((nuint)g << 8) | b);
-        X11Native.XClearWindow(x11.Display, x11.Window);
-        x11.Flush();
-        WindowBackground = color;
-        return true;
-    }
-
     /// <summary>A one-line account of the window's state, for diagnostics.</summary>
     public string DescribeWindow() =>
         $"mode={display.Mode}; screen={RL.GetScreenWidth()}x{RL.GetScreenHeight()}; " +
@@ -107,11 +82,21 @@ public sealed partial class RaylibBackend
 
     private void ShowWindow()
     {
-        // The colour may have been worked out while the window opened (from the settings file).
-        var background = options.BackgroundSource?.Invoke() ?? options.Background;
-        if (SetWindowBackground(background))
+        // The colour and the mode may have been worked out while the window opened. The window
+        // system paints the colour wherever no frame has drawn yet (the window mapping, growing).
+        options.BeforeShow?.Invoke(options);
+        var background = options.Background;
+        var painted = display.NativeWindow?.SetBackground(background) ?? false;
+        // Asked while hidden, so that the window manager maps the window in its mode at once
+        // instead of showing it at its first size and changing it afterwards.
+        if (options.Maximized)
         {
-            WindowBackgroundPreparedBeforeShow = true;
+            RL.MaximizeWindow();
+        }
+
+        if (options.FullScreen)
+        {
+            display.RequestMode(0, 0, DisplayMode.FullScreenWindow);
         }
 
         // Present the background once while hidden, then show: the first picture the player sees
@@ -120,7 +105,7 @@ public sealed partial class RaylibBackend
         // the cleared picture is presented once more now that the window is visible.
         ClearFrame(background);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (!WindowBackgroundPreparedBeforeShow)
+        if (!painted)
         {
             ClearFrame(background);
         }

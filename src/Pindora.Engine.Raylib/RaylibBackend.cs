@@ -39,6 +39,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         if (x11 is not null)
         {
             nativePointer = new X11PointerImages(x11);
+            display.NativeWindow = new X11NativeWindow(x11, DescribeWindow);
         }
         else
         {

@@ -13,17 +13,30 @@ public sealed class RaylibBackendOptions
     public int Height { get; set; } = 720;
 
     /// <summary>
+    /// Asks the window manager to maximise the window (keeping its title bar) before it is first
+    /// shown, so it appears at its final size; <see cref="Width"/> and <see cref="Height"/> are
+    /// then the size it returns to when restored, or keeps where nothing maximises it.
+    /// </summary>
+    public bool Maximized { get; set; }
+
+    /// <summary>
+    /// Asks for the fullscreen window before the window is first shown; with <see cref="Maximized"/>
+    /// the window returns to the maximised window when it leaves fullscreen.
+    /// </summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>
     /// Painted as the native window background and cleared for a frame before the window is shown,
     /// so the first thing on screen is this colour rather than whatever the buffer held.
     /// </summary>
     public Color Background { get; set; } = Color.Black;
 
     /// <summary>
-    /// When set, asked for the background (instead of <see cref="Background"/>) only once the
-    /// window has opened, just before it is shown: the colour can then be worked out (a settings
-    /// file read, say) while the window opens.
+    /// Called once the window has opened, just before it is shown, to finish the options that take
+    /// effect there (<see cref="Background"/>, <see cref="FullScreen"/>, <see cref="Maximized"/>):
+    /// what they depend on (a settings file, say) can then be read while the window opens.
     /// </summary>
-    public Func<Color>? BackgroundSource { get; set; }
+    public Action<RaylibBackendOptions>? BeforeShow { get; set; }
 
     /// <summary>
     /// Vertical sync at creation. It can be switched later with <see cref="RaylibBackend.SetVSync"/>,

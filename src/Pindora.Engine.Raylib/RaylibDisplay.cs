@@ -20,7 +20,7 @@ internal sealed class RaylibDisplay : IDisplayBackend
                 return DisplayMode.ExclusiveFullScreen;
             }
 
-            if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || NativeWindow is { IsFullscreenState: true })
             {
                 return DisplayMode.FullScreenWindow;
             }
@@ -49,11 +49,19 @@ internal sealed class RaylibDisplay : IDisplayBackend
 
     public DeviceType DeviceType => DeviceType.Desktop;
 
+    /// <summary>The X11 window's own services; null where there is no X11 connection.</summary>
+    public X11NativeWindow? NativeWindow { get; set; }
+
+    INativeWindow? IDisplayBackend.NativeWindow => NativeWindow;
+
     /// <summary>
     /// Exclusive fullscreen changes the video mode to width × height; the fullscreen window covers
     /// the monitor without a frame; the maximised window keeps its title bar (it needs a window
     /// manager: without one raylib reports maximised while nothing changes); a window gets
-    /// width × height.
+    /// width × height, or without a size only leaves fullscreen. On X11 the fullscreen window is
+    /// the window manager's fullscreen state: it covers the monitor and gives the window back its
+    /// place (maximised or not) in one step each way, where raylib's borderless window would first
+    /// restore a maximised window to its old size and show it there for a moment.
     /// </summary>
     public void RequestMode(int width, int height, DisplayMode mode)
     {
@@ -66,6 +74,7 @@ internal sealed class RaylibDisplay : IDisplayBackend
                 }
 
                 LeaveBorderless();
+                LeaveNativeFullscreen();
                 Unmaximize();
                 if (width > 0 && height > 0)
                 {
@@ -85,6 +94,12 @@ internal sealed class RaylibDisplay : IDisplayBackend
                     return;
                 }
 
+                if (NativeWindow is { } x11Window)
+                {
+                    x11Window.SetFullscreenState(true);
+                    return;
+                }
+
                 Unmaximize();
                 RL.ToggleBorderlessWindowed();
                 break;
@@ -94,9 +109,9 @@ internal sealed class RaylibDisplay : IDisplayBackend
                 break;
             case DisplayMode.Windowed:
                 LeaveFullscreen();
-                Unmaximize();
                 if (width > 0 && height > 0)
                 {
+                    Unmaximize();
                     RL.SetWindowSize(width, height);
                 }
 
@@ -106,7 +121,7 @@ internal sealed class RaylibDisplay : IDisplayBackend
         }
     }
 
-    private static void LeaveFullscreen()
+    private void LeaveFullscreen()
     {
         if (RL.IsWindowFullscreen())
         {
@@ -114,6 +129,15 @@ internal sealed class RaylibDisplay : IDisplayBackend
         }
 
         LeaveBorderless();
+        LeaveNativeFullscreen();
+    }
+
+    private void LeaveNativeFullscreen()
+    {
+        if (NativeWindow is { IsFullscreenState: true } x11Window)
+        {
+            x11Window.SetFullscreenState(false);
+        }
     }
 
     private static void LeaveBorderless()

@@ -40,10 +40,19 @@ internal sealed unsafe class TextureCache : IDisposable
 
                 native.Version = texture.Version;
                 Uploads++;
+                if (texture.Filter == TextureFilter.Mipmapped)
+                {
+                    GenerateMipmaps(native.Id, texture);
+                }
             }
 
             if (native.Filter != texture.Filter || native.Wrap != texture.Wrap)
             {
+                if (texture.Filter == TextureFilter.Mipmapped && native.Filter != TextureFilter.Mipmapped)
+                {
+                    GenerateMipmaps(native.Id, texture);
+                }
+
                 SetParameters(native.Id, texture.Filter, texture.Wrap);
                 native.Filter = texture.Filter;
                 native.Wrap = texture.Wrap;
@@ -61,6 +70,11 @@ internal sealed unsafe class TextureCache : IDisposable
         if (id == 0)
         {
             return Rlgl.GetTextureIdDefault();
+        }
+
+        if (texture.Filter == TextureFilter.Mipmapped)
+        {
+            GenerateMipmaps(id, texture);
         }
 
         SetParameters(id, texture.Filter, texture.Wrap);
@@ -110,12 +124,30 @@ internal sealed unsafe class TextureCache : IDisposable
         texture.NativeRelease = null;
     }
 
+    private static void GenerateMipmaps(uint id, Texture texture)
+    {
+        var levels = 0;
+        Rlgl.GenTextureMipmaps(id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
+    }
+
     private static void SetParameters(uint id, TextureFilter filter, TextureWrap wrap)
     {
-        var f = filter == TextureFilter.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        var mag = filter == TextureFilter.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        var min = filter switch
+        {
+            TextureFilter.Point => Rlgl.TEXTURE_FILTER_NEAREST,
+            TextureFilter.Mipmapped => Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST,
+            _ => Rlgl.TEXTURE_FILTER_LINEAR,
+        };
         var w = wrap == TextureWrap.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, f);
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, f);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, min);
+
+        // One level, never blended with the next (that costs a software renderer a tenth of a board
+        // frame), and with half a level of bias the level chosen is the one at or above the size
+        // drawn, so a picture is never drawn from a level smaller than itself. (rlgl takes the bias
+        // in hundredths.)
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, filter == TextureFilter.Mipmapped ? -50 : 0);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, mag);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, w);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, w);
     }

@@ -20,18 +20,27 @@ public static class Program
             return answered;
         }
 
-        // The board's pictures need no window: draw them while the window opens, from a thread of
-        // their own (they then fill the thread pool, which this thread need not wait to start).
-        var pictures = Task.Factory.StartNew(GamePictures.Draw, TaskCreationOptions.LongRunning);
+        // The board's pictures need no window: draw them while the window opens, for the screen's
+        // size, from a thread of their own (they then fill the thread pool, which this thread need
+        // not wait to start). The scene draws them again should the monitor turn out otherwise.
+        var pictures = Task.Factory.StartNew(
+            () => GamePictures.Draw(Pictures.SideFor(DisplayProbe.ScreenSize() ?? default)), TaskCreationOptions.LongRunning);
 
         // The start-up hooks and the settings need no window either: they run while it opens, and
-        // the window asks for its colour, the stored preset's, just before it shows.
+        // the window takes the stored preset's colour and display mode just before it shows.
         var prepared = Task.Factory.StartNew(Prepare, TaskCreationOptions.LongRunning);
         var options = new RaylibBackendOptions
         {
             Title = "Pindora",
-            BackgroundSource = () => prepared.Result.Background,
             BuiltInAssets = new EmbeddedAssets(typeof(Program).Assembly).Read,
+            Maximized = true,
+            Antialiasing = false,
+            BeforeShow = o =>
+            {
+                var (settings, background) = prepared.Result;
+                o.Background = background;
+                o.FullScreen = settings.GetInt(SolitaireDesign.DisplayPreference, 0) != 0;
+            },
         };
         if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
         {
@@ -66,6 +75,7 @@ public static class Program
         BallSelection.ResetRuntime();
         StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
+        WebPlayer.Initialize();
 
         var settings = new FileSettingsStore(GameFolders.SettingsFile);
         var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);

@@ -13,13 +13,19 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly string folder;
 
-    private GameProcess(Process process, string folder, string reportPath, Stopwatch sinceStart)
+    private GameProcess(Process process, string folder, string reportPath, Stopwatch sinceStart, string configFolder)
     {
         this.process = process;
         this.folder = folder;
         ReportPath = reportPath;
         SinceStart = sinceStart;
+        ConfigFolder = configFolder;
     }
+
+    /// <summary>XDG_CONFIG_HOME of the game: its settings file is Pindora/settings.txt in it.</summary>
+    public string ConfigFolder { get; }
+
+    public int Id => process.Id;
 
     public string ReportPath { get; }
 
@@ -32,11 +38,13 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>
     /// Starts the game with a private settings folder, so that stored preferences cannot leak in;
-    /// a test that restarts the game passes the same <paramref name="configHome"/> to both runs.
+    /// or with <paramref name="configFolder"/>, which the test owns, to start again with what an
+    /// earlier run stored.
     /// </summary>
-    public static GameProcess Start(string? configHome = null)
+    public static GameProcess Start(string? configFolder = null)
     {
         var folder = Directory.CreateTempSubdirectory("pindora-e2e-").FullName;
+        var config = configFolder ?? Path.Combine(folder, "config");
         var report = Path.Combine(folder, "board.json");
         var info = new ProcessStartInfo("dotnet")
         {
@@ -47,14 +55,14 @@ public sealed class GameProcess : IDisposable
         };
         info.ArgumentList.Add(GameAssembly());
         info.Environment["PINDORA_BOARD_REPORT"] = report;
-        info.Environment["XDG_CONFIG_HOME"] = configHome ?? Path.Combine(folder, "config");
+        info.Environment["XDG_CONFIG_HOME"] = config;
         var clock = Stopwatch.StartNew();
         var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        return new GameProcess(process, folder, report, clock);
+        return new GameProcess(process, folder, report, clock, config);
     }
 
     /// <summary>Waits for the game's window to be mapped and remembers its id.</summary>

@@ -35,6 +35,9 @@ public sealed class GameReport
 
     public string Score { get; set; } = string.Empty;
 
+    /// <summary>The display mode and its controls; null until the interface is wired.</summary>
+    public GameReportDisplay? Display { get; set; }
+
     /// <summary>Hole centres in window pixels from the top-left, and the hole radius in pixels.</summary>
     public List<GameReportHole> Holes { get; set; } = [];
 

@@ -13,8 +13,11 @@ public sealed class ScreenshotTests
     [Fact]
     public void TheNativeBackgroundWasPaintedBeforeTheWindowShowed()
     {
-        Assert.True(window.Backend.WindowBackgroundPreparedBeforeShow);
-        Assert.Equal(WindowFixture.Background, window.Backend.WindowBackground);
+        var native = window.Backend.Display.NativeWindow;
+        Assert.NotNull(native);
+        Assert.True(window.Thread.Invoke(() => native.BackgroundPreparedBeforeShow));
+        Assert.True(window.Thread.Invoke(() => native.BackgroundMatches(WindowFixture.Background)),
+            window.Thread.Invoke(native.Describe));
     }
 
     [Fact]

@@ -29,6 +29,15 @@ internal static unsafe partial class X11Native
     public static partial nuint XDefaultRootWindow(nint display);
 
     [LibraryImport(X11)]
+    public static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(X11)]
+    public static partial int XDisplayWidth(nint display, int screen);
+
+    [LibraryImport(X11)]
+    public static partial int XDisplayHeight(nint display, int screen);
+
+    [LibraryImport(X11)]
     public static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent,
         out nuint* children, out uint count);
 

@@ -24,6 +24,9 @@ public static class Display
 
     public static bool Focused => Host.Current.Backend.Display.Focused;
 
+    /// <summary>True when the platform draws nothing at all; the game then leaves the pointer alone.</summary>
+    public static bool IsNullGraphicsDevice => Host.Current.Backend.Display.IsNullGraphicsDevice;
+
     /// <summary>Raised at the start of the frame after the window gained (true) or lost (false) focus.</summary>
     public static event Action<bool>? FocusChanged
     {
@@ -52,6 +55,9 @@ public static class Display
         get => Host.Current.RunInBackground;
         set => Host.Current.RunInBackground = value;
     }
+
+    /// <summary>The operating system's window services (native background, maximising with the frame), or null.</summary>
+    public static INativeWindow? NativeWindow => Host.Current.Backend.Display.NativeWindow;
 
     public static void RequestMode(int width, int height, DisplayMode mode) =>
         Host.Current.Backend.Display.RequestMode(width, height, mode);

@@ -4,6 +4,12 @@ public enum TextureFilter
 {
     Point,
     Bilinear,
+
+    /// <summary>
+    /// Bilinear in the mipmap level at or just above the size drawn: a detailed picture drawn much
+    /// smaller stays smooth, and one drawn at about its size stays sharp.
+    /// </summary>
+    Mipmapped,
 }
 
 public enum TextureWrap

@@ -43,6 +43,9 @@ public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend,
 
     public DeviceType DeviceType { get; set; } = DeviceType.Desktop;
 
+    /// <summary>Off by default, so that tests see the pointer images the game sets.</summary>
+    public bool IsNullGraphicsDevice { get; set; }
+
     /// <summary>Every mode request, in order, for tests to inspect.</summary>
     public List<(int Width, int Height, DisplayMode Mode)> ModeRequests { get; } = [];
 
@@ -128,7 +131,14 @@ public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend,
         if (ApplyModeRequests)
         {
             Mode = mode;
-            ScreenSize = RenderSize = mode is DisplayMode.Windowed ? new Vector2(width, height) : MonitorSize;
+            if (mode is not DisplayMode.Windowed)
+            {
+                ScreenSize = RenderSize = MonitorSize;
+            }
+            else if (width > 0 && height > 0)
+            {
+                ScreenSize = RenderSize = new Vector2(width, height);
+            }
         }
     }
 

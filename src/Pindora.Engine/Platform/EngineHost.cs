@@ -159,9 +159,23 @@ public sealed partial class EngineHost
         return this;
     }
 
-    /// <summary>Forgets the current host (tests call this between cases).</summary>
+    /// <summary>
+    /// Tears the current host's scene down and forgets the host (tests call this between cases).
+    /// The scene's objects are destroyed while the facades still answer, so that components that
+    /// registered themselves process-wide (an instance property, an event) let go of it.
+    /// </summary>
     public static void Uninstall()
     {
+        if (Current is { } host)
+        {
+            foreach (var root in host.Scene.RootList.ToArray())
+            {
+                SceneObject.Destroy(root);
+            }
+
+            host.Scene.FlushDestroyed();
+        }
+
         Current = null;
         Scene.Active = null;
         Camera.Main = null;

@@ -22,6 +22,16 @@ public interface IDisplayBackend
 
     DeviceType DeviceType { get; }
 
-    /// <summary>Asks for a size and mode; the change shows within a frame or two.</summary>
+    /// <summary>True when nothing is drawn at all (a batch run without a graphics device): pointer images are never set.</summary>
+    bool IsNullGraphicsDevice => false;
+
+    /// <summary>
+    /// Asks for a size and mode; the change shows within a frame or two. A window asked for with
+    /// a width or height of 0 only leaves fullscreen: it keeps the size and place the platform
+    /// gives it back.
+    /// </summary>
     void RequestMode(int width, int height, DisplayMode mode);
+
+    /// <summary>The operating system's window services, or null where there are none.</summary>
+    INativeWindow? NativeWindow => null;
 }

@@ -407,7 +407,7 @@ public partial class SolitaireDesign
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.SceneObject.GetComponent<Cell>() is null)
+            if (child.SceneObject.GetComponent<CellAppearance>() is null)
             {
                 continue;
             }
@@ -438,7 +438,7 @@ public partial class SolitaireDesign
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            if (children[i].SceneObject.GetComponent<Cell>() is not null)
+            if (children[i].SceneObject.GetComponent<CellAppearance>() is not null)
             {
                 return true;
             }

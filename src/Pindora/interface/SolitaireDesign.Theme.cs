@@ -16,7 +16,7 @@ public partial class SolitaireDesign
     [NotCopied]
     private readonly List<Button> themeButtons = [];
     [NotCopied]
-    private readonly List<Ball> themeBalls = [];
+    private readonly List<BallAppearance> themeBalls = [];
     [NotCopied]
     private readonly List<Toggle> themeToggles = [];
 
@@ -31,12 +31,13 @@ public partial class SolitaireDesign
 
         socket?.SetColor("_BoardColor", BoardColor);
         boardMaterial?.SetColor("_BoardColor", BoardColor);
+        DesktopWindow.SetBackgroundColor(BoardColor);
 
         // 2, 3. Every ball, then the opening-ball marks.
         themeBalls.Clear();
         if (Scene.Active is { } scene)
         {
-            themeBalls.AddRange(scene.FindAll<Ball>(includeInactive: true));
+            themeBalls.AddRange(scene.FindAll<BallAppearance>(includeInactive: true));
         }
 
         foreach (var ball in themeBalls)

@@ -51,9 +51,6 @@ public partial class SolitaireDesign : Component
     private bool coachPlayerVisible;
     private bool historyVisible = true;
     private bool portrait;
-    private bool lastFullscreen;
-    // Internal so that a test can hold a display change in progress.
-    internal bool changingDisplay;
     private bool initialized;
 
     /// <summary>The live design of the running scene, or null (also once its scene has been left).</summary>
@@ -104,8 +101,6 @@ public partial class SolitaireDesign : Component
     public bool HistoryOverlaysBoard => portrait && historyVisible;
 
     public bool Initialized => initialized;
-
-    public bool ChangingDisplay => changingDisplay;
 
     /// <summary>The accent of the current preset: it marks what is on or chosen.</summary>
     public Color AccentColor => selected == 1 ? PinkAccent : CreamAccent;
@@ -193,7 +188,13 @@ public partial class SolitaireDesign : Component
         ballMaterial = Resources.LoadMaterial("Design/Ball");
         openingProperties = new PropertyBlock();
 
-        // The pointer, the assistant and the shortcuts live on this object too.
+        // The pointer, the assistant and the shortcuts live on this object too. The pointer comes
+        // first: every ball's feedback takes its red cross from it when it starts.
+        if (GetComponent<GamePointer>() is null)
+        {
+            AddComponent<GamePointer>();
+        }
+
         if (GetComponent<GameAssistance>() is null)
         {
             AddComponent<GameAssistance>();

@@ -12,8 +12,8 @@ namespace Assets.Scripts;
 /// of the last flight, the frames drawn so far (with those drawn during the last flight, and when
 /// the last one was presented), the time from process start to the first frame with the board
 /// drawn (under the startup logo) and to the first frame of the built logo, whether the logo shows
-/// and still blocks input, and the interface as a player sees it (see the partial file with the
-/// interface); timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
+/// and still blocks input, the interface as a player sees it and the display mode (see the partial
+/// files); timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
 /// It only reads the game; play is the same with or without it.
 /// </summary>
 public sealed partial class BoardReport
@@ -127,6 +127,7 @@ public sealed partial class BoardReport
 
         text.Append(']');
         AppendInterface(host);
+        AppendDisplay(host);
         text.Append('}');
         written = state;
         writtenAt = host.RealTime;

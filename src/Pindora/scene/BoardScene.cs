@@ -41,10 +41,12 @@ public static class BoardScene
         var newCell = Template("Cell", templates, cell, CellSortingOrder);
         newCell.AddComponent<CircleHitArea>().Radius = CellRadius;
         newCell.AddComponent<Cell>();
+        newCell.AddComponent<CellAppearance>();
 
         var newBall = Template("Ball", templates, ball, BallSortingOrder);
         newBall.AddComponent<CircleHitArea>().Radius = BallRadius;
         newBall.AddComponent<Ball>();
+        newBall.AddComponent<BallAppearance>();
 
         var deleteImg = Template("DeleteImage", templates, deleteImage, ImageSortingOrder);
         var moveImg = Template("MoveImage", templates, moveImage, ImageSortingOrder);

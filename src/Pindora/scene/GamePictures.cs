@@ -3,22 +3,21 @@ using Pindora.Engine;
 namespace Assets.Scripts;
 
 /// <summary>
-/// The board's pictures, drawn once at start (see <see cref="Pictures"/>). Drawing them needs no
-/// window, so the program starts it on another thread while the window opens.
+/// The board's pictures, drawn once at start (see <see cref="Pictures"/>) at a texture side that
+/// suits the screen. Drawing them needs no window, so the program starts it on another thread
+/// while the window opens, from the screen size the display gives before any window exists.
 /// </summary>
-public sealed record GamePictures(Sprite Socket, Sprite Pearl, Sprite Ruby, Sprite RemovalImage, Sprite MoveImage)
+public sealed record GamePictures(int Side, Sprite Socket, Sprite Pearl, Sprite Ruby)
 {
-    /// <summary>Draws every picture, two at a time on the thread pool (each on two threads).</summary>
-    public static GamePictures Draw()
+    /// <summary>Draws every picture at this side, side by side on the thread pool.</summary>
+    public static GamePictures Draw(int side)
     {
-        Sprite? socket = null, pearl = null, ruby = null, removal = null, move = null;
+        Sprite? socket = null, pearl = null, ruby = null;
         Parallel.Invoke(
-            new ParallelOptions { MaxDegreeOfParallelism = 2 },
-            () => socket = Pictures.Socket(),
-            () => pearl = Pictures.Pearl(),
-            () => ruby = Pictures.Ruby(),
-            () => removal = Pictures.RemovalImage(),
-            () => move = Pictures.MoveImage());
-        return new GamePictures(socket!, pearl!, ruby!, removal!, move!);
+            new ParallelOptions { MaxDegreeOfParallelism = 3 },
+            () => socket = Pictures.Socket(side),
+            () => pearl = Pictures.Pearl(side),
+            () => ruby = Pictures.Ruby(side));
+        return new GamePictures(side, socket!, pearl!, ruby!);
     }
 }

@@ -16,7 +16,7 @@ public static class GameScene
     public const int BackdropOrder = -100;
 
     /// <summary>Builds the scene with pictures drawn here and now.</summary>
-    public static SceneObject Build() => Build(GamePictures.Draw());
+    public static SceneObject Build() => Build(GamePictures.Draw(Pictures.SideFor(Display.MonitorSize)));
 
     public static SceneObject Build(GamePictures pictures)
     {
@@ -28,11 +28,21 @@ public static class GameScene
         camera.BackgroundColor = SolitaireDesign.SavedBoardColor;
 
         var backdrop = BuildBackdrop();
+        // Ball and hole pictures are drawn as large as the screen can show them: those drawn
+        // beforehand serve when they were drawn for this screen.
+        var side = Pictures.SideFor(Display.MonitorSize);
+        if (pictures.Side != side)
+        {
+            pictures = GamePictures.Draw(side);
+        }
+
         var pearl = pictures.Pearl;
         var ruby = pictures.Ruby;
         var canvas = BuildCanvas(pearl, ruby);
 
-        var board = BoardScene.Build(pictures.Socket, pearl, pictures.RemovalImage, pictures.MoveImage);
+        // A ball's removal and move images stay empty: its feedback shows the red cross, the hint
+        // and the pointer instead.
+        var board = BoardScene.Build(pictures.Socket, pearl, null, null);
         board.SetActive(false);
         var design = board.AddComponent<SolitaireDesign>();
         design.canvas = canvas;
@@ -45,20 +55,7 @@ public static class GameScene
         canvas.SceneObject.SetActive(true);
         board.SetActive(true);
 
-        // The design has woken and made its hole material: give the templates their materials
-        // before the board's start copies them into holes and balls.
-        var templates = board.GetComponent<Board>()!;
-        if (templates.NewCell?.GetComponent<SpriteRenderer>() is { } cellRenderer)
-        {
-            cellRenderer.SharedMaterial = design.SocketMaterial;
-        }
-
-        if (templates.NewBall?.GetComponent<SpriteRenderer>() is { } ballRenderer)
-        {
-            design.StyleBall(ballRenderer);
-        }
-
-        LogoScene.Build(templates.NewCell?.GetComponent<SpriteRenderer>()?.Sprite);
+        LogoScene.Build(board.GetComponent<Board>()!.NewCell?.GetComponent<SpriteRenderer>()?.Sprite);
         return board;
     }
 

@@ -5,12 +5,17 @@ namespace Assets.Scripts;
 
 /// <summary>
 /// The board's pictures, drawn from pixels at start: the repository ships no binary art. Each is
-/// supersampled 4 × 4 per texel so that edges stay smooth under bilinear filtering.
+/// supersampled 4 × 4 per texel so that edges stay smooth, and the ball and hole pictures are drawn
+/// as large as they can appear on the screen and mipmapped, so that they stay sharp on a big screen
+/// and smooth in a small window.
 /// </summary>
 public static class Pictures
 {
-    /// <summary>Side of the ball and hole textures, in texels.</summary>
+    /// <summary>Side of the ball and hole textures, in texels, when no screen size is known.</summary>
     public const int Side = 128;
+
+    /// <summary>The largest side drawn, for screens beyond 4K.</summary>
+    public const int MaximumSide = 1024;
 
     /// <summary>A ball picture covers 12 world units at scale 1; the disc itself is 11.2 across.</summary>
     public const float BallUnits = 12f;
@@ -21,37 +26,64 @@ public static class Pictures
     /// <summary>The quad sprite measures 14 by 14 units, the size the backdrop's scale expects.</summary>
     public const float QuadUnits = 14f;
 
+    /// <summary>
+    /// The layout never lets a ball's disc grow beyond a quarter of the screen's shorter side (the
+    /// four-row board in a landscape window as tall as the screen comes closest).
+    /// </summary>
+    public const float LargestBallShare = 0.25f;
+
     private const float BallDisc = 11.2f / BallUnits;
     private const float SocketDisc = 12.2f / SocketUnits;
 
-    private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 0.62f, 0.64f));
+    /// <summary>How many texels of colour are carried out past a picture's edge, for its mipmaps.</summary>
+    private const int Bleed = 8;
 
-    private static readonly ParallelOptions Rows = new() { MaxDegreeOfParallelism = 2 };
+    private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 0.62f, 0.64f));
+    private static readonly Vector3 Half = Vector3.Normalize(Light + Vector3.UnitZ);
+
+    private static readonly ParallelOptions Rows = new() { MaxDegreeOfParallelism = 3 };
 
     // Cream pearl: body colour and the warm and cool play of its nacre.
     private static readonly Vector3 PearlBody = new(0.93f, 0.905f, 0.85f);
     private static readonly Vector3 PearlWarm = new(1.0f, 0.86f, 0.9f);
     private static readonly Vector3 PearlCool = new(0.8f, 0.9f, 1.0f);
 
+    /// <summary>
+    /// The texture side that shows a hole picture (the larger of the two, 13.2 units to the ball's
+    /// 11.2-unit disc) texel for texel at its largest on a screen of this size, rounded up to a
+    /// multiple of 32, at least <see cref="Side"/> and at most <see cref="MaximumSide"/>.
+    /// </summary>
+    public static int SideFor(Vector2 screen)
+    {
+        var shorter = MathF.Min(screen.X, screen.Y);
+        if (!(shorter > 0) || !float.IsFinite(shorter))
+        {
+            return Side;
+        }
+
+        var side = (int)MathF.Ceiling(LargestBallShare * shorter * SocketUnits / 11.2f / 32f) * 32;
+        return Math.Clamp(side, Side, MaximumSide);
+    }
+
     /// <summary>Cream pearl: the ball of every preset but one.</summary>
-    public static Sprite Pearl() => Ball("Pearl", PearlBody, PearlWarm, PearlCool);
+    public static Sprite Pearl(int side = Side) => Ball("Pearl", side, PearlBody, PearlWarm, PearlCool);
 
     /// <summary>Ruby: a deep red ball with the same lighting.</summary>
-    public static Sprite Ruby() =>
-        Ball("Ruby", new Vector3(0.72f, 0.08f, 0.16f), new Vector3(0.95f, 0.3f, 0.45f), new Vector3(0.55f, 0.05f, 0.25f));
+    public static Sprite Ruby(int side = Side) =>
+        Ball("Ruby", side, new Vector3(0.72f, 0.08f, 0.16f), new Vector3(0.95f, 0.3f, 0.45f), new Vector3(0.55f, 0.05f, 0.25f));
 
     /// <summary>
     /// A hole: grey shading and coverage, which the socket shader multiplies with the board colour.
     /// Light comes from the upper left, so the upper inner wall is in shadow and the lower lip catches light.
     /// </summary>
-    public static Sprite Socket()
+    public static Sprite Socket(int side = Side)
     {
-        var tex = Draw(Side, "Socket", (p, q) =>
+        var tex = Draw(side, "Socket", (p, q) =>
         {
             var shade = SocketShade(p, q, SocketDisc);
             return shade is { } grey ? new Vector4(grey, grey, grey, 1f) : Vector4.Zero;
-        });
-        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), Side / SocketUnits, "Design/Socket");
+        }, SocketDisc);
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), side / SocketUnits, "Design/Socket");
     }
 
     /// <summary>A white square of 14 by 14 units: the backdrop's picture and the sparkle's quad.</summary>
@@ -68,29 +100,6 @@ public static class Pictures
     {
         var tex = Draw(64, "Disc", (p, q) => p * p + q * q <= 1f ? Vector4.One : Vector4.Zero);
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 64f, "Disc");
-    }
-
-    /// <summary>Template picture of a ball's removal image: a red cross with round ends, 8 units across.</summary>
-    public static Sprite RemovalImage()
-    {
-        var tex = Draw(64, "RemovalImage", (p, q) =>
-        {
-            // Distance to the nearer of the two diagonal strokes, each a segment of half-length 0.62.
-            var d = MathF.Min(Segment(p, q, 1f), Segment(p, q, -1f));
-            return d < 0.13f ? new Vector4(0.86f, 0.12f, 0.12f, 1f) : Vector4.Zero;
-        });
-        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 64 / 8f, "RemovalImage");
-    }
-
-    /// <summary>Template picture of a ball's move image: a thin light ring just inside the ball's rim.</summary>
-    public static Sprite MoveImage()
-    {
-        var tex = Draw(Side, "MoveImage", (p, q) =>
-        {
-            var d = MathF.Sqrt(p * p + q * q) / BallDisc;
-            return d is > 0.9f and < 0.98f ? new Vector4(1f, 0.98f, 0.9f, 0.55f) : Vector4.Zero;
-        });
-        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), Side / BallUnits, "MoveImage");
     }
 
     /// <summary>
@@ -174,19 +183,10 @@ public static class Pictures
         return Vector2.Distance(at, a + t * ab);
     }
 
-    private static float Segment(float p, float q, float slope)
+    private static Sprite Ball(string name, int side, Vector3 body, Vector3 warm, Vector3 cool)
     {
-        var len = 0.62f / MathF.Sqrt(2f);
-        var t = Math.Clamp((p + slope * q) / 2f, -len, len);
-        var dx = p - t;
-        var dy = q - slope * t;
-        return MathF.Sqrt(dx * dx + dy * dy);
-    }
-
-    private static Sprite Ball(string name, Vector3 body, Vector3 warm, Vector3 cool)
-    {
-        var tex = Draw(Side, name, (p, q) => BallColour(p, q, BallDisc, body, warm, cool));
-        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), Side / BallUnits, name);
+        var tex = Draw(side, name, (p, q) => BallColour(p, q, BallDisc, body, warm, cool), BallDisc);
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), side / BallUnits, name);
     }
 
     /// <summary>
@@ -205,9 +205,8 @@ public static class Pictures
 
         var n = new Vector3(x, y, MathF.Sqrt(1f - d2));
         var lambert = MathF.Max(0f, Vector3.Dot(n, Light));
-        var half = Vector3.Normalize(Light + Vector3.UnitZ);
-        var nh = MathF.Max(0f, Vector3.Dot(n, half));
-        var fresnel = MathF.Pow(1f - n.Z, 2f);
+        var nh = MathF.Max(0f, Vector3.Dot(n, Half));
+        var fresnel = (1f - n.Z) * (1f - n.Z);
 
         // Nacre: a faint warm/cool play of colour that turns with the surface.
         var play = 0.5f + 0.5f * MathF.Sin(3.2f * x - 2.4f * y + 1.3f);
@@ -219,9 +218,15 @@ public static class Pictures
         // Light bounced up from the board brightens the lower rim a little.
         colour += new Vector3(0.1f, 0.12f, 0.1f) * Math.Clamp(-y, 0f, 1f) * fresnel;
 
-        // A soft sheen and a small sharp highlight.
-        colour += new Vector3(0.14f) * MathF.Pow(nh, 10f);
-        colour += new Vector3(0.6f) * MathF.Pow(nh, 90f);
+        // A soft sheen and a small sharp highlight: nh to the 10th and to the 90th power.
+        var nh2 = nh * nh;
+        var nh8 = nh2 * nh2;
+        nh8 *= nh8;
+        var nh10 = nh8 * nh2;
+        var nh40 = nh10 * nh10;
+        nh40 *= nh40;
+        colour += new Vector3(0.14f) * nh10;
+        colour += new Vector3(0.6f) * (nh40 * nh40 * nh10);
 
         // A subtle darker rim gives the silhouette an edge against light holes.
         colour *= 1f - 0.22f * Smooth(0.82f, 1f, MathF.Sqrt(d2));
@@ -256,16 +261,22 @@ public static class Pictures
 
     /// <summary>
     /// Fills a square texture from <paramref name="shade"/>, which gets coordinates from −1 to 1
-    /// across the texture, y up, and returns straight RGBA (alpha 0 outside a shape). A texel whose
-    /// four corner samples are all fully covered lies inside the shape, where the shading is smooth:
-    /// their mean is enough. Texels on an edge take 16 samples, so the edge stays antialiased.
-    /// Rows are filled a few at a time in parallel: this runs while the game starts, beside the
-    /// window being opened, which it should not crowd off the processor.
+    /// across the texture, y up, and returns straight RGBA (alpha 0 outside a shape). Texels on an
+    /// edge take 16 samples, so the edge stays antialiased; inside, where the shading is smooth,
+    /// fewer do. For a picture that is a disc of radius <paramref name="disc"/> (in those
+    /// coordinates), a texel wholly inside takes its centre sample and one wholly outside none.
+    /// Otherwise a texel whose four corner samples are all fully covered lies inside the shape and
+    /// takes their mean. Rows are filled a few at a time in parallel: this runs while the game
+    /// starts, beside the window being opened, which it should not crowd off the processor. The
+    /// colour is then carried out into the transparent texels next to the shape, so that filtering
+    /// and the smaller mipmap levels, which mix those texels in, keep the edge its own colour
+    /// instead of darkening it.
     /// </summary>
-    private static Texture Draw(int side, string name, Func<float, float, Vector4> shade)
+    private static Texture Draw(int side, string name, Func<float, float, Vector4> shade, float disc = 0f)
     {
-        var tex = new Texture(side, side, name) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        var tex = new Texture(side, side, name) { Filter = TextureFilter.Mipmapped, Wrap = TextureWrap.Clamp };
         var px = tex.Pixels;
+        var halfDiagonal = MathF.Sqrt(2f) / side;
         Parallel.For(0, side, Rows, i =>
         {
             for (var j = 0; j < side; j++)
@@ -274,15 +285,40 @@ public static class Pictures
                 var a = 0f;
                 var n = 0;
                 var inside = true;
-                for (var k = 0; k < 4; k += 3)
+                if (disc > 0f)
                 {
-                    for (var l = 0; l < 4; l += 3)
+                    var p = (j + 0.5f) / side * 2f - 1f;
+                    var q = 1f - (i + 0.5f) / side * 2f;
+                    var d = MathF.Sqrt(p * p + q * q);
+                    if (d - halfDiagonal > disc)
                     {
-                        var c = Sample(shade, side, i, j, k, l);
-                        inside &= c.W >= 1f;
-                        rgb += new Vector3(c.X, c.Y, c.Z) * c.W;
-                        a += c.W;
-                        n++;
+                        continue;
+                    }
+
+                    if (d + halfDiagonal < disc)
+                    {
+                        var c = shade(p, q);
+                        rgb = new Vector3(c.X, c.Y, c.Z) * c.W;
+                        a = c.W;
+                        n = 1;
+                    }
+                    else
+                    {
+                        inside = false;
+                    }
+                }
+                else
+                {
+                    for (var k = 0; k < 4; k += 3)
+                    {
+                        for (var l = 0; l < 4; l += 3)
+                        {
+                            var c = Sample(shade, side, i, j, k, l);
+                            inside &= c.W >= 1f;
+                            rgb += new Vector3(c.X, c.Y, c.Z) * c.W;
+                            a += c.W;
+                            n++;
+                        }
                     }
                 }
 
@@ -316,8 +352,104 @@ public static class Pictures
             }
         });
 
+        BleedColour(px, side);
         tex.Apply();
         return tex;
+    }
+
+    /// <summary>
+    /// Gives each fully transparent texel within <see cref="Bleed"/> texels of the shape the mean
+    /// colour of its neighbours coloured before it, ring by ring outward from the edge; alpha stays
+    /// 0, so nothing shows there. Only the rings are visited, not the whole texture.
+    /// </summary>
+    private static void BleedColour(byte[] px, int side)
+    {
+        // 0: empty, 1: coloured, 2: in the ring being coloured.
+        var state = new byte[side * side];
+        var ring = new List<int>();
+        for (var i = 0; i < state.Length; i++)
+        {
+            state[i] = px[i * 4 + 3] > 0 ? (byte)1 : (byte)0;
+        }
+
+        for (var i = 0; i < state.Length; i++)
+        {
+            if (state[i] == 0 && HasNeighbour(state, side, i, 1))
+            {
+                state[i] = 2;
+                ring.Add(i);
+            }
+        }
+
+        var nextRing = new List<int>();
+        for (var pass = 0; pass < Bleed && ring.Count > 0; pass++)
+        {
+            foreach (var i in ring)
+            {
+                int x = i % side, y = i / side, r = 0, g = 0, b = 0, n = 0;
+                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(side - 1, y + 1); ny++)
+                {
+                    for (var nx = Math.Max(0, x - 1); nx <= Math.Min(side - 1, x + 1); nx++)
+                    {
+                        var k = ny * side + nx;
+                        if (state[k] == 1)
+                        {
+                            r += px[k * 4];
+                            g += px[k * 4 + 1];
+                            b += px[k * 4 + 2];
+                            n++;
+                        }
+                    }
+                }
+
+                px[i * 4] = (byte)(r / n);
+                px[i * 4 + 1] = (byte)(g / n);
+                px[i * 4 + 2] = (byte)(b / n);
+            }
+
+            // The ring counts as coloured only once all of it is, so each ring reads the one before.
+            nextRing.Clear();
+            foreach (var i in ring)
+            {
+                state[i] = 1;
+            }
+
+            foreach (var i in ring)
+            {
+                int x = i % side, y = i / side;
+                for (var ny = Math.Max(0, y - 1); ny <= Math.Min(side - 1, y + 1); ny++)
+                {
+                    for (var nx = Math.Max(0, x - 1); nx <= Math.Min(side - 1, x + 1); nx++)
+                    {
+                        var k = ny * side + nx;
+                        if (state[k] == 0)
+                        {
+                            state[k] = 2;
+                            nextRing.Add(k);
+                        }
+                    }
+                }
+            }
+
+            (ring, nextRing) = (nextRing, ring);
+        }
+    }
+
+    private static bool HasNeighbour(byte[] state, int side, int i, byte value)
+    {
+        int x = i % side, y = i / side;
+        for (var ny = Math.Max(0, y - 1); ny <= Math.Min(side - 1, y + 1); ny++)
+        {
+            for (var nx = Math.Max(0, x - 1); nx <= Math.Min(side - 1, x + 1); nx++)
+            {
+                if (state[ny * side + nx] == value)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private static Vector4 Sample(Func<float, float, Vector4> shade, int side, int i, int j, int k, int l)

@@ -41,32 +41,37 @@ public sealed class BoardInputAuditTests
         using var game = new BoardFixture(frameStep: 0);
         game.Open(1);
         var ball = BoardFixture.BallIn(4);
-        var feedback = ball.SceneObject.AddComponent<RecordingFeedback>();
+        var feedback = ball.SceneObject.AddComponent<BallFeedback>();
+        game.Frames(1);
         var from = ball.Transform.Position;
         var to = BoardFixture.Cell(1).Transform.TransformPoint(Ball.Rest);
 
         GameManager.BeginForwardMove(new GameMove(1, 4, 2, 1), 1f, 2f);
-        Assert.Equal((true, 0f), feedback.Flights[^1]);
+        Assert.Equal((true, 0f), (feedback.IsFlying, feedback.FlightHeight));
 
         // E(0.25) = 3/16 − 2/64 = 0.15625; the height is sin(π/4) of the arc.
         game.Backend.AdvanceClock(0.25);
         game.Frames(1);
         AssertNear(from + (to - from) * 0.15625f, ball.Transform.Position);
-        Assert.True(feedback.Flights[^1].Flying);
-        Assert.Equal(MathF.Sin(MathF.PI / 4) * 2f, feedback.Flights[^1].Height, 3);
+        Assert.True(feedback.IsFlying);
+        Assert.Equal(MathF.Sin(MathF.PI / 4) * 2f, feedback.FlightHeight, 3);
+        Assert.Equal(feedback.FlightHeight, feedback.Height, 5);
 
         game.Backend.AdvanceClock(0.25);
         game.Frames(1);
         AssertNear((from + to) / 2, ball.Transform.Position);
-        Assert.Equal(2f, feedback.Flights[^1].Height, 3);
-        Assert.Equal(0, feedback.Settles);
+        Assert.Equal(2f, feedback.FlightHeight, 3);
 
+        // Landing ends the flight at rest in the new hole and starts the bounce: a sixth of its
+        // 0.32 s later the ball is (5/6)² · 0.18 up.
         game.Backend.AdvanceClock(0.5);
         game.Frames(1);
         Assert.False(ball.IsMoving);
-        Assert.Equal((false, 0f), feedback.Flights[^1]);
-        Assert.Equal(1, feedback.Settles);
+        Assert.Equal((false, 0f), (feedback.IsFlying, feedback.FlightHeight));
         Assert.Equal(Ball.Rest, ball.Transform.LocalPosition);
+        game.Backend.AdvanceClock(0.32 / 6);
+        game.Frames(1);
+        Assert.Equal(0.18f * 25f / 36f, feedback.Height, 4);
     }
 
     public static TheoryData<float, bool> DragsToNowhere => new()
@@ -117,7 +122,7 @@ public sealed class BoardInputAuditTests
         using var game = new BoardFixture(frameStep: 0);
         game.Open(1);
         var held = BoardFixture.BallIn(4);
-        var feedback = held.SceneObject.AddComponent<RecordingFeedback>();
+        var feedback = held.SceneObject.AddComponent<BallFeedback>();
         var other = BoardFixture.BallIn(6);
         var at = BoardFixture.Screen(4);
 

@@ -69,6 +69,16 @@ public sealed class ScreenFixture : IDisposable
         }
     }
 
+    /// <summary>Runs frames until a display-mode change has finished (it ends by its 6-second deadline at the latest).</summary>
+    public void SettleDisplay()
+    {
+        for (var i = 0; Design.ChangingDisplay; i++)
+        {
+            Assert.True(i < 8 * 64, "The display change did not end.");
+            Host.RunFrame();
+        }
+    }
+
     /// <summary>Runs the scripted input, then frames until no ball flies.</summary>
     public void Settle()
     {

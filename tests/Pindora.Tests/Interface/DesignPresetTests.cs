@@ -201,6 +201,7 @@ public sealed class DesignPresetTests
         Assert.Equal(shown, screen.Find("DisplayHint").ActiveSelf);
 
         // A desktop start in a plain window is maximised; a handheld is left alone.
+        screen.SettleDisplay();
         Assert.Equal(shown ? [DisplayMode.MaximizedWindow] : [], screen.Backend.ModeRequests.Select(r => r.Mode));
     }
 
@@ -219,6 +220,7 @@ public sealed class DesignPresetTests
         }
 
         using var second = new ScreenFixture(settings: settings);
+        second.SettleDisplay();
         Assert.Equal(DisplayMode.FullScreenWindow, Assert.Single(second.Backend.ModeRequests).Mode);
     }
 

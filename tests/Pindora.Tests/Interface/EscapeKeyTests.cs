@@ -27,8 +27,10 @@ public sealed class EscapeKeyTests
         Assert.False(GameManager.IsDialogOpen);
         Assert.Empty(screen.Backend.ModeRequests);
 
+        // Leaving fullscreen passes through a plain window, then asks for the maximised one.
         screen.Tap(Key.Escape);
-        Assert.Equal(DisplayMode.MaximizedWindow, Assert.Single(screen.Backend.ModeRequests).Mode);
+        screen.Frames(32);
+        Assert.Equal([DisplayMode.Windowed, DisplayMode.MaximizedWindow], screen.Backend.ModeRequests.Select(r => r.Mode));
     }
 
     [Fact]
@@ -114,8 +116,10 @@ public sealed class EscapeKeyTests
         screen.Backend.ModeRequests.Clear();
 
         screen.Tap(Key.F11);
+        screen.SettleDisplay();
 
-        Assert.Equal(to, Assert.Single(screen.Backend.ModeRequests).Mode);
+        Assert.Equal(to, screen.Backend.ModeRequests[^1].Mode);
+        Assert.Equal(to, screen.Backend.Mode);
         Assert.Equal(to == DisplayMode.FullScreenWindow ? "Return to maximized window" : "Go fullscreen now",
             screen.Find("FullscreenToggle").GetComponentInChildren<TextLabel>(includeInactive: true)!.Text);
     }

@@ -11,6 +11,12 @@ out vec4 finalColor;
 void main()
 {
     vec4 c = texture(texture0, fragTexCoord) * fragColor;
+    // The corners of a ball's square are empty: skip them rather than blend nothing.
+    if (c.a <= 0.0)
+    {
+        discard;
+    }
+
     float pale = clamp(_PaleAmount, 0.0, 1.0);
     float grey = dot(c.rgb, vec3(0.299, 0.587, 0.114));
     c.rgb = mix(c.rgb, mix(vec3(grey), vec3(1.0), 0.3), 0.6 * pale);

@@ -1,0 +1,121 @@
+using Assets.Scripts;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Pindora.Engine;
+using Pindora.Engine.Raylib;
+
+namespace Pindora.Benchmarks;
+
+/// <summary>
+/// Whole frames of the game's scene through the real raylib window (run under a display, e.g.
+/// scripts/with-display.sh), fullscreen at the monitor's size, with the game's own window options
+/// but without vertical sync or a frame-rate cap. "Blank" is a camera clearing the screen;
+/// "Felt" the game's scene with its board switched off (the backdrop and the score label);
+/// "Board" the full board of 15 balls in their holes on the felt backdrop, every piece drawn with
+/// its shader; "Lively" the same with hints shown and balls animating: two balls hopping and
+/// sparkling, one held, two empty holes marked, one ball flying with its shadow. The goal: the board costs
+/// at most twice the blank frame. Under a software renderer on a shared machine the wall time
+/// swings with the load; at the end each case also prints the processor time its frames took
+/// (every thread of the process, the renderer's included), which the load disturbs far less:
+/// look for "processor time per frame" in the log.
+/// </summary>
+[SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 30)]
+[MinColumn]
+[MedianColumn]
+public class BoardDrawBenchmarks
+{
+    private RaylibBackend? backend;
+    private EngineHost? host;
+    private int frame;
+    private long framesMeasured;
+    private TimeSpan processorAtStart;
+
+    [Params("Blank", "Felt", "Board", "Lively")]
+    public string Scene { get; set; } = "Blank";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameManager.ResetRuntime();
+        BallSelection.ResetRuntime();
+        SessionHistory.ResetSession();
+        (backend, host) = FullscreenWindow.Open(new RaylibBackendOptions
+        {
+            Title = "Pindora benchmark",
+            Background = SolitaireDesign.DefaultBoardColor,
+        });
+
+        if (Scene == "Blank")
+        {
+            new SceneObject("Main Camera").AddComponent<Camera>().BackgroundColor = SolitaireDesign.DefaultBoardColor;
+        }
+        else
+        {
+            Assets.Scripts.Program.RegisterResources(host.Resources, backend.ReadAsset);
+            var board = GameScene.Build();
+            if (Scene == "Felt")
+            {
+                host.RunFrame();
+                board.SetActive(false);
+            }
+        }
+
+        // Upload, compile and lay out before measuring.
+        for (var i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+        }
+
+        if (Scene == "Lively")
+        {
+            GameManager.StartGameAt(5, false);
+            GameManager.DestroyBallByCellNum(1);
+            host.RunFrame();
+            Mark(1, new Color(0.58f, 0.76f, 0.38f, 0.42f));
+            Mark(5, new Color(0.88f, 0.56f, 0.18f, 0.42f));
+            Feedback(12).Hold();
+        }
+
+        FullscreenWindow.RequireFullscreen(backend);
+
+        processorAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        if (Scene == "Lively")
+        {
+            frame++;
+            var phase = frame % 120 / 120f;
+            Feedback(3).SetAutomaticHint(true, phase);
+            Feedback(3).SetHintSparkle(true, phase);
+            Feedback(7).SetAutomaticHint(true, 1 - phase);
+            Feedback(7).SetHintSparkle(true, 1 - phase);
+            Feedback(14).SetFlight(true, 4.3f * MathF.Sin(MathF.PI * phase));
+        }
+
+        host!.RunFrame();
+        framesMeasured++;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        var used = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - processorAtStart;
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"// {Scene}: processor time per frame {used.TotalMilliseconds / Math.Max(1, framesMeasured):F3} ms over {framesMeasured} frames"));
+        EngineHost.Uninstall();
+        backend?.Dispose();
+    }
+
+    private static BallFeedback Feedback(int hole) => GameManager.GetBallByNum(hole).GetComponent<BallFeedback>()!;
+
+    private static void Mark(int hole, Color colour)
+    {
+        var block = new PropertyBlock();
+        block.SetColor("_HintColor", colour);
+        block.SetFloat("_HintPhase", -1f);
+        GameManager.GetCellByNum(hole)!.GetComponent<SpriteRenderer>()!.SetPropertyBlock(block);
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Assets.Scripts;
+using Pindora.Engine;
+using Pindora.Engine.Raylib;
+using Xunit.Abstractions;
+
+namespace Pindora.EndToEnd;
+
+/// <summary>
+/// The game's own scene drawn in the real window with its shaders: what the automatic hint's hop,
+/// the sparkle, the hole marks and a raised ball look like. The hint assistant asks for those
+/// looks; here the test asks for them directly and reads the picture back. Each picture is kept
+/// in the screenshot folder for a person to look at.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class BoardLookTests(WindowFixture window, ITestOutputHelper output)
+{
+    private static readonly Color Winning = new(0.58f, 0.76f, 0.38f, 0.42f);
+    private static readonly Color Losing = new(0.88f, 0.56f, 0.18f, 0.42f);
+
+    [Fact]
+    public void TheAutomaticHintLiftsTheBallClearOfItsHole()
+    {
+        var rest = Draw("hop-rest", _ => { });
+        var hop = Draw("hop", _ => FeedbackOf(4).SetAutomaticHint(true, 0.25f));
+
+        // Three quarters of a unit up, the ball's top edge has risen past where the hole's rim was.
+        var above = rest.Hole(4) + new Vector2(0, rest.Unit * (5.6f + 0.45f));
+        Assert.True(Luminance(hop.Picture, above) > Luminance(rest.Picture, above) + 0.2,
+            $"rest {rest.Picture.Describe(above.X, above.Y)}, hop {hop.Picture.Describe(above.X, above.Y)}");
+    }
+
+    [Fact]
+    public void AHighFlightLeavesItsShadowOnTheBoardBelow()
+    {
+        var flight = Draw("flight-shadow", _ => FeedbackOf(4).SetFlight(true, 4.3f));
+
+        // Below the raised ball its own hole shows, darker than the empty opening hole at the same
+        // place in it: the shadow falls there.
+        var offset = new Vector2(0.35f, -3f) * flight.Unit;
+        var shaded = Luminance(flight.Picture, flight.Hole(4) + offset);
+        var bare = Luminance(flight.Picture, flight.Hole(1) + offset);
+        output.WriteLine($"shadowed hole {shaded:F3}, bare hole {bare:F3}");
+        Assert.True(shaded < bare * 0.97, $"shadowed {shaded:F3}, bare {bare:F3}");
+        Assert.True(shaded > bare * 0.7, $"shadowed {shaded:F3}, bare {bare:F3}: too dark for a soft shadow");
+    }
+
+    [Fact]
+    public void TheSparkleGlintsOnTheBall()
+    {
+        var plain = Draw("sparkle-off", _ => { });
+        var sparkling = Draw("sparkle", _ => FeedbackOf(4).SetHintSparkle(true, 0.5f));
+
+        var centre = plain.Hole(4);
+        var area = new Rect(centre.X - plain.Unit * 6, centre.Y - plain.Unit * 6, plain.Unit * 12, plain.Unit * 12);
+        var changed = 0;
+        var brighter = 0;
+        for (var y = (int)area.Y; y < (int)area.YMax; y++)
+        {
+            for (var x = (int)area.X; x < (int)area.XMax; x++)
+            {
+                var d = Luminance(sparkling.Picture, new Vector2(x, y)) - Luminance(plain.Picture, new Vector2(x, y));
+                if (Math.Abs(d) > 0.03)
+                {
+                    changed++;
+                    brighter += d > 0 ? 1 : 0;
+                }
+            }
+        }
+
+        output.WriteLine($"sparkle: {changed} pixels changed, {brighter} brighter");
+        Assert.True(changed > 30, $"only {changed} pixels changed");
+        Assert.True(brighter > changed * 9 / 10, $"{brighter} of {changed} pixels brighter");
+    }
+
+    [Fact]
+    public void AWinningAndALosingDestinationAreMarkedWithDifferentShapes()
+    {
+        var plain = Draw("mark-none", _ => { });
+        var win = Draw("mark-winning", _ => Mark(1, Winning, -1f));
+        var lose = Draw("mark-losing", _ => Mark(1, Losing, -1f));
+
+        var centre = plain.Hole(1);
+        var disc = plain.Unit * 6.1f;
+        var ring = centre + new Vector2(disc * 0.6f, 0);
+
+        // Both draw a ring in their colour around the hole's middle.
+        Assert.True(Towards(win.Picture, plain.Picture, ring, Winning) > 0.5, win.Picture.Describe(ring.X, ring.Y));
+        Assert.True(Towards(lose.Picture, plain.Picture, ring, Losing) > 0.4, lose.Picture.Describe(ring.X, ring.Y));
+
+        // Only the losing one crosses the middle; the winning one leaves it nearly as it was.
+        var mid = centre;
+        Assert.True(Towards(lose.Picture, plain.Picture, mid, Losing) > 0.6, lose.Picture.Describe(mid.X, mid.Y));
+        Assert.True(Towards(win.Picture, plain.Picture, mid, Winning) < 0.3, win.Picture.Describe(mid.X, mid.Y));
+
+        // Between the ring and the cross's arms, the losing mark leaves the hole alone.
+        var gap = centre + new Vector2(disc * 0.3f, 0);
+        Assert.True(Towards(lose.Picture, plain.Picture, gap, Losing) < 0.2, lose.Picture.Describe(gap.X, gap.Y));
+    }
+
+    [Fact]
+    public void ACueGrowsTheMarkOutOfTheHolesMiddle()
+    {
+        var plain = Draw("cue-none", _ => { });
+        var early = Draw("cue-early", _ => Mark(1, Winning, 0.05f));
+        var late = Draw("cue-late", _ => Mark(1, Winning, 0.5f));
+
+        var ring = plain.Hole(1) + new Vector2(plain.Unit * 6.1f * 0.6f, 0);
+        Assert.True(Towards(late.Picture, plain.Picture, ring, Winning) > 0.4, late.Picture.Describe(ring.X, ring.Y));
+        Assert.True(Towards(early.Picture, plain.Picture, ring, Winning) < 0.2, early.Picture.Describe(ring.X, ring.Y));
+    }
+
+    [Fact]
+    public void AHeldBallIsDrawnOverTheBallItIsCarriedAcross()
+    {
+        var over = Draw("held-over", _ =>
+        {
+            var ruby = FeedbackOf(4);
+            ruby.GetComponent<SpriteRenderer>()!.Sprite = SolitaireDesign.Instance!.ruby;
+            ruby.Hold();
+            ruby.Transform.Position = GameManager.GetBallByNum(2).Transform.Position;
+        });
+
+        // One unit above ball 2's centre is the middle of the lifted ruby, not the pearl below it.
+        var seen = over.Hole(2) + new Vector2(0, over.Unit);
+        var (r, g, b) = over.Picture.At(seen.X, seen.Y);
+        Assert.True(r > 2 * g && r > 2 * b, over.Picture.Describe(seen.X, seen.Y));
+    }
+
+    private static BallFeedback FeedbackOf(int hole) => GameManager.GetBallByNum(hole).GetComponent<BallFeedback>()!;
+
+    private static void Mark(int hole, Color colour, float phase)
+    {
+        var block = new PropertyBlock();
+        block.SetColor("_HintColor", colour);
+        block.SetFloat("_HintPhase", phase);
+        GameManager.GetCellByNum(hole)!.GetComponent<SpriteRenderer>()!.SetPropertyBlock(block);
+    }
+
+    private static double Luminance(ScreenPicture picture, Vector2 at)
+    {
+        var (r, g, b) = picture.At(at.X, at.Y);
+        return (0.299 * r + 0.587 * g + 0.114 * b) / 255.0;
+    }
+
+    /// <summary>How far the pixel moved from the plain picture towards the colour: 0 not at all, 1 all the way.</summary>
+    private static double Towards(ScreenPicture marked, ScreenPicture plain, Vector2 at, Color colour)
+    {
+        var (r, g, b) = marked.At(at.X, at.Y);
+        var (r0, g0, b0) = plain.At(at.X, at.Y);
+        var (cr, cg, cb, _) = colour.ToBytes();
+        double moved = ((r - r0) * (cr - r0)) + ((g - g0) * (cg - g0)) + ((b - b0) * (cb - b0));
+        double full = ((cr - r0) * (cr - r0)) + ((cg - g0) * (cg - g0)) + ((cb - b0) * (cb - b0));
+        return full > 0 ? moved / full : 0;
+    }
+
+    /// <summary>
+    /// Builds the program's scene in the window, opens a game at hole 1, lets <paramref name="change"/>
+    /// ask for a look, draws and keeps the picture.
+    /// </summary>
+    private Board Draw(string name, Action<EngineHost> change) => window.Thread.Invoke(() =>
+    {
+        GameManager.ResetRuntime();
+        BallSelection.ResetRuntime();
+        SessionHistory.ResetSession();
+        var host = new EngineHost(window.Backend, new MemorySettingsStore()).Install();
+        try
+        {
+            Assets.Scripts.Program.RegisterResources(host.Resources, window.Backend.ReadAsset);
+            GameScene.Build();
+
+            // The startup logo would cover the board; these pictures are of the board.
+            if (StartupLogo.Instance is { } logo)
+            {
+                SceneObject.Destroy(logo.SceneObject);
+            }
+
+            for (var i = 0; i < 3; i++)
+            {
+                host.RunFrame();
+            }
+
+            GameManager.StartGameAt(1, false);
+            for (var i = 0; i < 3; i++)
+            {
+                host.RunFrame();
+            }
+
+            change(host);
+            var png = Path.Combine(GameScreen.ShotFolder, "look-" + name + ".png");
+            host.RunFrame();
+            host.RequestCapture(png);
+            host.RunFrame();
+            var picture = new ScreenPicture(window.Backend.LoadPng(png) ?? throw new InvalidOperationException("No capture " + png));
+            var camera = Camera.Main!;
+            var holes = new Vector2[16];
+            for (var n = 1; n <= 15; n++)
+            {
+                var s = camera.WorldToScreen(GameManager.GetCellByNum(n)!.Transform.Position);
+                holes[n] = new Vector2(s.X, s.Y);
+            }
+
+            var edge = camera.WorldToScreen(GameManager.GetCellByNum(1)!.Transform.TransformPoint(new Vector3(1, 0, 0)));
+            return new Board(picture, holes, edge.X - holes[1].X);
+        }
+        finally
+        {
+            EngineHost.Uninstall();
+        }
+    });
+
+    /// <summary>A captured picture, the screen centres of its holes (pixels, y up) and the pixels of one board unit.</summary>
+    private sealed record Board(ScreenPicture Picture, Vector2[] Holes, float Unit)
+    {
+        public Vector2 Hole(int n) => Holes[n];
+    }
+}
