@@ -10,7 +10,10 @@ namespace Pindora.Benchmarks;
 /// <see cref="IdleFrame"/> is a whole frame (input, every update and late step, the draw list)
 /// with nothing changing (the game clock stopped); <see cref="IdleFrameWithCard"/> the same with
 /// the settings card open over it; <see cref="ClockFrame"/> lets the clock run, whose label gets a
-/// new text once a second; <see cref="Layout"/> is one full layout of the screen.
+/// new text once a second; <see cref="TooltipFrame"/> is the idle frame with the pointer resting
+/// on a navigation button and its tooltip shown (the host's clock is held still once it shows, so
+/// that it stays up: the tooltip is placed again every frame); <see cref="Layout"/> is one full
+/// layout of the screen.
 /// </summary>
 [MemoryDiagnoser]
 public class InterfaceBenchmarks
@@ -27,6 +30,38 @@ public class InterfaceBenchmarks
     [GlobalSetup(Target = nameof(ClockFrame))]
     public void SetupWithClock() => Build(card: false, clock: true);
 
+    [GlobalSetup(Target = nameof(TooltipFrame))]
+    public void SetupWithTooltip()
+    {
+        Build(card: false, clock: false);
+        var backend = (HeadlessBackend)host.Backend;
+
+        // The startup logo takes the pointer while it plays; the clock is to stand still after it.
+        for (var i = 0; i < 1200 && StartupLogo.IsBlockingInput; i++)
+        {
+            host.RunFrame();
+        }
+
+        var button = design.Find("RunRandomButton").GetComponent<UiRect>()!;
+        backend.MoveMouse(button.ScreenBounds.Center);
+        for (var i = 0; i < 120 && !TooltipButton.TooltipVisible; i++)
+        {
+            host.RunFrame();
+        }
+
+        if (!TooltipButton.TooltipVisible)
+        {
+            throw new InvalidOperationException("The tooltip did not show.");
+        }
+
+        backend.FrameStep = 0f;
+        Warm();
+        if (!TooltipButton.TooltipVisible)
+        {
+            throw new InvalidOperationException("The tooltip went.");
+        }
+    }
+
     [GlobalCleanup]
     public void Cleanup() => EngineHost.Uninstall();
 
@@ -38,6 +73,9 @@ public class InterfaceBenchmarks
 
     [Benchmark]
     public void ClockFrame() => host.RunFrame();
+
+    [Benchmark]
+    public void TooltipFrame() => host.RunFrame();
 
     [Benchmark]
     public void Layout() => design.Layout();

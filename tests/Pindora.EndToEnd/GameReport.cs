@@ -68,6 +68,9 @@ public sealed class GameReport
     /// <summary>Interface objects by name, with their window rectangles.</summary>
     public List<GameReportObject> Objects { get; set; } = [];
 
+    /// <summary>The one tooltip panel; null until the interface is wired.</summary>
+    public GameReportTooltip? Tooltip { get; set; }
+
     /// <summary>Names of the shown texts that do not fit their boxes.</summary>
     public List<string> Overflowing { get; set; } = [];
 

@@ -18,6 +18,9 @@ public sealed class DesignSurface : Image
     public bool board;
     public bool circle;
 
+    /// <summary>Width of a faint light edge inside a panel (0: none), for a panel shown over others.</summary>
+    public float rim;
+
     [NotCopied]
     private Material? surface;
     [NotCopied]
@@ -40,6 +43,7 @@ public sealed class DesignSurface : Image
         var size = UiRect.Rect.Size;
         previousSize = size;
         surface.SetFloat("_Mode", ModeValue);
+        surface.SetFloat("_Rim", rim);
         surface.SetVector("_Size", new Vector4(size.X, size.Y, 0f, 0f));
         if (SolitaireDesign.Instance is { } design)
         {

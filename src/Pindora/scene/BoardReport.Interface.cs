@@ -4,8 +4,8 @@ using Pindora.Engine;
 namespace Assets.Scripts;
 
 // The interface part of the test report: the display and preset state, which modal panels are
-// open, the clock, the result card's three texts, the window rectangles of the objects a test presses or measures, and the name
-// of every shown text that does not fit its box.
+// open, the clock, the result card's three texts, the window rectangles of the objects a test presses or measures, the
+// tooltip (its button, text and window rectangle), and the name of every shown text that does not fit its box.
 public sealed partial class BoardReport
 {
     /// <summary>Objects reported by name; a path ("ResultCard/QuitButton") picks the copy under a card.</summary>
@@ -81,7 +81,9 @@ public sealed partial class BoardReport
             text.Append(c, $",\"Active\":{Bool(obj.ActiveInHierarchy)},\"Interactable\":{Bool(interactable)}}}");
         }
 
-        text.Append("],\"Overflowing\":[");
+        text.Append(']');
+        AppendTooltip(height);
+        text.Append(",\"Overflowing\":[");
         labels.Clear();
         canvas.SceneObject.GetComponentsInChildren(labels);
         first = true;
@@ -96,6 +98,22 @@ public sealed partial class BoardReport
         }
 
         text.Append(']');
+    }
+
+    private void AppendTooltip(float height)
+    {
+        var c = CultureInfo.InvariantCulture;
+        text.Append(c, $",\"Tooltip\":{{\"Visible\":{Bool(TooltipButton.TooltipVisible)},\"Owner\":");
+        AppendString(TooltipButton.TooltipVisible && TooltipButton.TooltipOwner is { } owner ? owner.Name : string.Empty);
+        text.Append(",\"Text\":");
+        AppendString(TooltipButton.VisibleText);
+        if (TooltipButton.Panel?.GetComponent<UiRect>() is { } rect)
+        {
+            var r = rect.ScreenBounds;
+            text.Append(c, $",\"X\":{r.X:F1},\"Y\":{height - r.YMax:F1},\"W\":{r.Width:F1},\"H\":{r.Height:F1}");
+        }
+
+        text.Append('}');
     }
 
     private static string Bool(bool value) => value ? "true" : "false";

@@ -16,13 +16,14 @@ public static class CoachPlayer
         var heading = Label(player.Transform, "CoachPlayerHeading", "Coach", HeadingSize, TextHorizontalAlignment.Left,
             bold: true, minSize: 20f);
         heading.Wrapping = false;
-        CloseButton(player.Transform, "CoachPlayerCloseButton", events);
+        var close = CloseButton(player.Transform, "CoachPlayerCloseButton", events);
+        Explain(close, "Close the Coach", "Hide the Coach player.", GameShortcuts.Shortcut(GameIconKind.Bulb));
 
-        IconButton(player.Transform, "CoachBackButton", GameIconKind.StepBack, "Back", events, 14f);
-        IconButton(player.Transform, "CoachForwardButton", GameIconKind.StepForward, "Step", events, 14f);
-        IconButton(player.Transform, "CoachPlayButton", GameIconKind.Play, "Play", events, 14f);
-        IconButton(player.Transform, "CoachPauseButton", GameIconKind.Pause, "Pause", events, 14f);
-        IconButton(player.Transform, "CoachStopButton", GameIconKind.Stop, "Return", events, 14f);
+        IconButton(player.Transform, "CoachBackButton", GameIconKind.StepBack, "Back", events, 14f, "Step back");
+        IconButton(player.Transform, "CoachForwardButton", GameIconKind.StepForward, "Step", events, 14f, "Step");
+        IconButton(player.Transform, "CoachPlayButton", GameIconKind.Play, "Play", events, 14f, "Play");
+        IconButton(player.Transform, "CoachPauseButton", GameIconKind.Pause, "Pause", events, 14f, "Pause");
+        IconButton(player.Transform, "CoachStopButton", GameIconKind.Stop, "Return", events, 14f, "Return");
         return player;
     }
 }

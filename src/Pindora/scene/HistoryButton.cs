@@ -7,5 +7,5 @@ namespace Assets.Scripts;
 public static class HistoryButton
 {
     public static Button Build(Transform canvas, ButtonEvents events) =>
-        IconButton(canvas, "HistoryOpenButton", GameIconKind.List, "History", events);
+        IconButton(canvas, "HistoryOpenButton", GameIconKind.List, "History", events, tooltip: "History");
 }

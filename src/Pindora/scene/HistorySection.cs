@@ -20,6 +20,7 @@ public static class HistorySection
         heading.Wrapping = false;
 
         var toggle = IconButton(section.Transform, "HistoryToggleButton", GameIconKind.Chevron, "Hide", events, 16f);
+        Explain(toggle, "Hide history", GameShortcuts.Description(GameIconKind.List), GameShortcuts.Shortcut(GameIconKind.List));
         // The chevron points up: the section folds away.
         toggle.Transform.Find("Circle/Icon")!.LocalRotation = 90f;
 

@@ -161,9 +161,11 @@ public static class InterfaceParts
     /// <summary>
     /// A command button drawn as a circle with an icon ("Circle", "Circle/Icon") and a text under
     /// or instead of it ("Label"); the whole rectangle takes the pointer, the circle shows the state.
+    /// With a <paramref name="tooltip"/> title it explains itself with the description and shortcut
+    /// of its icon's kind.
     /// </summary>
-    public static Button IconButton(Transform parent, string name, GameIconKind kind, string text, ButtonEvents? events,
-        float labelSize = CaptionSize)
+    public static TooltipButton IconButton(Transform parent, string name, GameIconKind kind, string text,
+        ButtonEvents? events, float labelSize = CaptionSize, string tooltip = "")
     {
         var obj = Node(name, parent);
         HitArea(obj);
@@ -174,12 +176,17 @@ public static class InterfaceParts
         surface.RaycastTarget = false;
         var icon = Icon(circle.Transform, "Icon", kind);
         At(icon.SceneObject, 0.5f, 0.5f, 0f, 0f, 40f, 40f);
-        var button = obj.AddComponent<Button>();
+        var button = obj.AddComponent<TooltipButton>();
         button.TargetGraphic = surface;
         var style = obj.AddComponent<IconButtonStyle>();
         style.icon = icon;
         style.label = label;
         Bind(button, events);
+        if (tooltip.Length > 0)
+        {
+            Explain(button, tooltip, GameShortcuts.Description(kind), GameShortcuts.Shortcut(kind));
+        }
+
         return button;
     }
 
@@ -197,13 +204,13 @@ public static class InterfaceParts
     }
 
     /// <summary>A round button with a cross ("Icon") that closes its card.</summary>
-    public static Button CloseButton(Transform parent, string name, ButtonEvents? events)
+    public static TooltipButton CloseButton(Transform parent, string name, ButtonEvents? events)
     {
         var obj = Node(name, parent);
         Surface(obj, circle: true);
         var icon = Icon(obj.Transform, "Icon", GameIconKind.Close);
         Stretch(icon.SceneObject);
-        var button = obj.AddComponent<Button>();
+        var button = obj.AddComponent<TooltipButton>();
         var style = obj.AddComponent<IconButtonStyle>();
         style.icon = icon;
         Bind(button, events);
@@ -251,6 +258,14 @@ public static class InterfaceParts
         var title = Label(card, name, text, TitleSize, TextHorizontalAlignment.Left, bold: true, minSize: 28f);
         Box(title.SceneObject, Padding, 24f, width, 64f);
         return title;
+    }
+
+    /// <summary>The tooltip of a button: its title, with the keyboard shortcut when there is one, and a description.</summary>
+    public static void Explain(TooltipButton button, string title, string description, string shortcut = "")
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.tooltipTitle = shortcut.Length > 0 ? title + "  (" + shortcut + ")" : title;
+        button.tooltipDescription = description;
     }
 
     public static void Bind(Button button, ButtonEvents? events)

@@ -13,14 +13,14 @@ public static class NavigationPanel
     {
         var panel = Node("NavigationPanel", canvas);
         Stretch(panel);
-        IconButton(panel.Transform, "GameModeOpenButton", GameIconKind.Modes, "Mode", events);
-        IconButton(panel.Transform, "RunRandomButton", GameIconKind.Dice, "Random Game", events);
-        IconButton(panel.Transform, "RunSelectedButton", GameIconKind.Target, "New Board", events);
-        IconButton(panel.Transform, "CoachMeButton", GameIconKind.Bulb, "Coach", events);
-        IconButton(panel.Transform, "HelpOpenButton", GameIconKind.Help, "Help", events);
-        IconButton(panel.Transform, "AboutOpenButton", GameIconKind.Info, "About", events);
-        IconButton(panel.Transform, "SettingsOpenButton", GameIconKind.Gear, "Settings", events);
-        IconButton(panel.Transform, "QuitButton", GameIconKind.Power, "Quit", events);
+        IconButton(panel.Transform, "GameModeOpenButton", GameIconKind.Modes, "Mode", events, tooltip: "Game mode");
+        IconButton(panel.Transform, "RunRandomButton", GameIconKind.Dice, "Random Game", events, tooltip: "Random game");
+        IconButton(panel.Transform, "RunSelectedButton", GameIconKind.Target, "New Board", events, tooltip: "New board");
+        IconButton(panel.Transform, "CoachMeButton", GameIconKind.Bulb, "Coach", events, tooltip: "Coach");
+        IconButton(panel.Transform, "HelpOpenButton", GameIconKind.Help, "Help", events, tooltip: "Help");
+        IconButton(panel.Transform, "AboutOpenButton", GameIconKind.Info, "About", events, tooltip: "About");
+        IconButton(panel.Transform, "SettingsOpenButton", GameIconKind.Gear, "Settings", events, tooltip: "Settings");
+        IconButton(panel.Transform, "QuitButton", GameIconKind.Power, "Quit", events, tooltip: "Quit");
         return panel;
     }
 }

@@ -33,7 +33,7 @@ public static class SidePanel
     /// <summary>An arrow in a circle with its word beneath, filling a 108-unit button.</summary>
     private static void StepButton(Transform panel, string name, GameIconKind kind, string text, ButtonEvents events)
     {
-        var button = IconButton(panel, name, kind, text, events);
+        var button = IconButton(panel, name, kind, text, events, tooltip: text);
         var t = button.Transform;
         var circle = t.Find("Circle")!.SceneObject;
         At(circle, 0.5f, 0.5f, 0f, 12f, 60f, 60f);

@@ -2,12 +2,15 @@
 // Surfaces, by _Mode: 0 the board (a felt panel in the board colour with rounded corners),
 // 2 a panel or button (a rounded rectangle in the tint, with a soft shadow where the image is
 // drawn beyond its rectangle), 3 a circle (a disc in the tint).
-// _Size is the surface's size in its own units; texture v runs from the top.
+// _Size is the surface's size in its own units; texture v runs from the top. _Rim, when above 0,
+// is the width of a faint light edge inside a panel, so that it stands apart from a panel of the
+// same colour beneath it.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform vec4 _BoardColor;
 uniform vec4 _Size;
 uniform float _Mode;
+uniform float _Rim;
 out vec4 finalColor;
 
 float roundedBox(vec2 p, vec2 halfSize, float r)
@@ -48,7 +51,14 @@ void main()
         float ds = roundedBox(p + vec2(0.0, 6.0), halfSize, r);
         float shadow = 0.34 * (1.0 - smoothstep(-10.0, 22.0, ds));
         float a = cover + shadow * (1.0 - cover);
-        vec3 rgb = a > 0.0 ? fragColor.rgb * cover / a : fragColor.rgb;
+        vec3 face = fragColor.rgb;
+        if (_Rim > 0.0)
+        {
+            float inside = clamp(0.5 - (d + _Rim) / aa, 0.0, 1.0);
+            face = mix(face, vec3(1.0), 0.2 * (1.0 - inside));
+        }
+
+        vec3 rgb = a > 0.0 ? face * cover / a : face;
         finalColor = vec4(rgb, a * fragColor.a);
         return;
     }
