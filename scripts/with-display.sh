@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs a command on a private virtual display (Xvfb plus openbox) and stops both afterwards.
 # Usage: scripts/with-display.sh COMMAND [ARGS...]
-# PINDORA_DISPLAY picks the display number (default :97).
+# PINDORA_DISPLAY picks the display number (default :97); PINDORA_SCREEN its size (default 1920x1080x24).
 set -uo pipefail
 display="${PINDORA_DISPLAY:-:97}"
 started=()
@@ -12,7 +12,7 @@ cleanup() {
 trap cleanup EXIT
 
 if ! xdpyinfo -display "$display" >/dev/null 2>&1; then
-  Xvfb "$display" -screen 0 1920x1080x24 -nolisten tcp >/tmp/pindora-xvfb.log 2>&1 &
+  Xvfb "$display" -screen 0 "${PINDORA_SCREEN:-1920x1080x24}" -nolisten tcp >/tmp/pindora-xvfb.log 2>&1 &
   started+=("$!")
   for _ in $(seq 1 100); do
     xdpyinfo -display "$display" >/dev/null 2>&1 && break

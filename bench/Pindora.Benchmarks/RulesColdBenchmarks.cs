@@ -4,8 +4,9 @@ using BenchmarkDotNet.Attributes;
 namespace Pindora.Benchmarks;
 
 /// <summary>
-/// First use of the rules: freshly built boards, whose memo tables start empty, compute the
-/// allowed openings of every mode.
+/// Freshly built boards, whose memo tables start empty, compute the allowed openings of every
+/// mode. BenchmarkDotNet runs this many times, so the code is warm: the same work as the first
+/// call in a fresh process (JIT and type set-up included) is measured by Pindora.Measure cold.
 /// </summary>
 [MemoryDiagnoser]
 public class RulesColdBenchmarks

@@ -90,8 +90,17 @@ public class WindowDrawBenchmarks
         FullscreenWindow.RequireFullscreen(backend);
     }
 
+    /// <summary>A frame drawn and presented (asked for: the picture holds still, so it would not be drawn otherwise).</summary>
     [Benchmark]
-    public void Frame() => host!.RunFrame();
+    public void Frame()
+    {
+        host!.RequestRedraw();
+        host.RunFrame();
+    }
+
+    /// <summary>A frame of the same still picture as the loop runs it: input, updates and the draw list, not drawn.</summary>
+    [Benchmark]
+    public void StillFrame() => host!.RunFrame();
 
     [GlobalCleanup]
     public void Cleanup()

@@ -9,6 +9,42 @@ public static class DisplayProbe
     public const string HowToRun =
         "Run the game on a desktop session, or on a virtual display: scripts/with-display.sh scripts/run.sh";
 
+    /// <summary>
+    /// The size of the X display's screen, read over a connection of its own, or null where there
+    /// is none. Before any window exists this is the best guess at the monitor's size (the same on
+    /// one monitor; with several side by side its shorter side still is); callers check later.
+    /// </summary>
+    public static System.Numerics.Vector2? ScreenSize()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+
+        try
+        {
+            var handle = X11Native.XOpenDisplay(null);
+            if (handle == 0)
+            {
+                return null;
+            }
+
+            try
+            {
+                var screen = X11Native.XDefaultScreen(handle);
+                return new System.Numerics.Vector2(X11Native.XDisplayWidth(handle, screen), X11Native.XDisplayHeight(handle, screen));
+            }
+            finally
+            {
+                X11Native.XCloseDisplay(handle);
+            }
+        }
+        catch (DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Checks the environment of this process.</summary>
     public static bool Check(out string message) =>
         Check(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
@@ -17,7 +53,27 @@ public static class DisplayProbe
     /// <summary>Checks the given DISPLAY and WAYLAND_DISPLAY values (Linux); other systems always have a display.</summary>
     public static bool Check(string? display, string? waylandDisplay, out string message)
     {
+        var ok = Open(display, waylandDisplay, out var handle, out message);
+        if (handle != 0)
+        {
+            X11Native.XCloseDisplay(handle);
+        }
+
+        return ok;
+    }
+
+    /// <summary>
+    /// Checks this process's display like <see cref="Check(out string)"/> and keeps the X connection
+    /// it opened (0 where there is none, as on other systems) for the backend to use.
+    /// </summary>
+    internal static bool Open(out nint handle, out string message) =>
+        Open(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
+            out handle, out message);
+
+    private static bool Open(string? display, string? waylandDisplay, out nint handle, out string message)
+    {
         message = "";
+        handle = 0;
         if (!OperatingSystem.IsLinux())
         {
             return true;
@@ -34,14 +90,13 @@ public static class DisplayProbe
 
         try
         {
-            var handle = X11Native.XOpenDisplay(display);
+            handle = X11Native.XOpenDisplay(display);
             if (handle == 0)
             {
                 message = $"No display: the X server at DISPLAY={display} does not answer. " + HowToRun;
                 return false;
             }
 
-            X11Native.XCloseDisplay(handle);
             return true;
         }
         catch (DllNotFoundException)

@@ -2,35 +2,25 @@ using Raylib_cs;
 
 namespace Pindora.Engine.Raylib;
 
-/// <summary>raylib's key codes for the engine's keys.</summary>
+/// <summary>
+/// raylib's key codes for the engine's keys. Plain arrays: the first frame reads every key, and
+/// collections keyed by enums would each be compiled for the occasion.
+/// </summary>
 internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, Key Engine)[] Pairs = Build();
 
-    private static readonly Dictionary<KeyboardKey, Key> ToEngine = Pairs.ToDictionary(p => p.Raylib, p => p.Engine);
+    /// <summary>Engine keys, one past the highest.</summary>
+    public static readonly int KeyCount = HighestEngineKey() + 1;
 
-    public static Key Map(KeyboardKey key) => ToEngine.GetValueOrDefault(key, Key.None);
+    // The engine's key by raylib's code.
+    private static readonly Key[] ToEngine = Index();
+
+    public static Key Map(KeyboardKey key) => (uint)key < (uint)ToEngine.Length ? ToEngine[(int)key] : Key.None;
 
     private static (KeyboardKey, Key)[] Build()
     {
-        var list = new List<(KeyboardKey, Key)>();
-        for (var i = 0; i < 26; i++)
-        {
-            list.Add((KeyboardKey.A + i, Key.A + i));
-        }
-
-        for (var i = 0; i < 10; i++)
-        {
-            list.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
-            list.Add((KeyboardKey.Kp0 + i, Key.Digit0 + i));
-        }
-
-        for (var i = 0; i < 12; i++)
-        {
-            list.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        }
-
-        list.AddRange(
+        (KeyboardKey, Key)[] named =
         [
             (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
@@ -39,7 +29,58 @@ internal static class KeyMap
             (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
             (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
             (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        ]);
-        return [.. list];
+        ];
+        var pairs = new (KeyboardKey, Key)[26 + 2 * 10 + 12 + named.Length];
+        var n = 0;
+        for (var i = 0; i < 26; i++)
+        {
+            pairs[n++] = (KeyboardKey.A + i, Key.A + i);
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            pairs[n++] = (KeyboardKey.Zero + i, Key.Digit0 + i);
+            pairs[n++] = (KeyboardKey.Kp0 + i, Key.Digit0 + i);
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            pairs[n++] = (KeyboardKey.F1 + i, Key.F1 + i);
+        }
+
+        foreach (var pair in named)
+        {
+            pairs[n++] = pair;
+        }
+
+        return pairs;
+    }
+
+    private static Key[] Index()
+    {
+        var highest = 0;
+        foreach (var (raylibKey, _) in Pairs)
+        {
+            highest = Math.Max(highest, (int)raylibKey);
+        }
+
+        var keys = new Key[highest + 1];
+        foreach (var (raylibKey, key) in Pairs)
+        {
+            keys[(int)raylibKey] = key;
+        }
+
+        return keys;
+    }
+
+    private static int HighestEngineKey()
+    {
+        var highest = 0;
+        foreach (var (_, key) in Pairs)
+        {
+            highest = Math.Max(highest, (int)key);
+        }
+
+        return highest;
     }
 }

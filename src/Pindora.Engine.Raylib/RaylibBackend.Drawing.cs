@@ -20,7 +20,9 @@ public sealed partial class RaylibBackend
     /// <summary>
     /// Draws the frame: clears to the background, draws the commands in order (converting the
     /// engine's bottom-left, y-up pixels to raylib's top-left, y-down), writes the captures and
-    /// presents. GL state changes (shader, uniforms, clip) flush raylib's batch first.
+    /// presents. GL state changes (shader, uniforms, clip) flush raylib's batch first. Presenting
+    /// swaps the buffers and nothing else: events are read at the next frame's poll, and the engine
+    /// paces frames.
     /// </summary>
     public void Render(DrawList drawList, IReadOnlyList<string> capturePaths)
     {
@@ -88,7 +90,9 @@ public sealed partial class RaylibBackend
             Capture(capturePaths[i]);
         }
 
-        RL.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
+        Presented();
     }
 
     private void Flush()

@@ -6,12 +6,13 @@ namespace Pindora.Engine.Raylib;
 
 public sealed partial class RaylibBackend
 {
-    private readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length + 1];
+    private readonly bool[] keysHeld = new bool[KeyMap.KeyCount];
     private bool wasFocused = true;
 
     /// <summary>
-    /// The one place the devices are read. raylib's desktop platform mirrors the mouse as touch 0,
-    /// so no touches are reported here: on a desktop the mouse is the pointer.
+    /// The one place the devices are read, right after the window system's events are taken in (at
+    /// the start of the frame, so input is never a frame old). raylib's desktop platform mirrors
+    /// the mouse as touch 0, so no touches are reported here: on a desktop the mouse is the pointer.
     /// </summary>
     public void PollInput(InputFrame frame)
     {
@@ -21,6 +22,7 @@ public sealed partial class RaylibBackend
             return;
         }
 
+        PollEvents();
         var focused = (bool)RL.IsWindowFocused();
         if (wasFocused && !focused)
         {

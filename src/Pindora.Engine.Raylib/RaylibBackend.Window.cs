@@ -39,7 +39,35 @@ public sealed partial class RaylibBackend
 
         // The game uses Escape itself; only the window's close button ends the loop.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(Math.Max(0, options.TargetFrameRate));
+    }
+
+    /// <summary>
+    /// The system fonts, with the atlases of the sizes most text on a first screen has (24 and 48
+    /// em, atlases of 32 and 64 pixels) being rasterised.
+    /// </summary>
+    private static RaylibFonts PrepareFonts()
+    {
+        var fonts = new RaylibFonts(RaylibFontMeasurer.FromSystemFonts());
+        fonts.Rasterise(24, 48);
+        return fonts;
+    }
+
+    /// <summary>The fonts found while the window opened; a missing font closes the (still hidden) window and is reported.</summary>
+    private static RaylibFonts FontsOrClose(Task<RaylibFonts> fonts)
+    {
+        try
+        {
+            return fonts.GetAwaiter().GetResult();
+        }
+        catch (PlatformStartException)
+        {
+            RL.CloseWindow();
+            throw;
+        }
+    }
+
+    private void PreloadFonts()
+    {
         try
         {
             // Make the atlas of the most common text size now, so that a broken font fails at start.
@@ -54,8 +82,11 @@ public sealed partial class RaylibBackend
 
     private void ShowWindow()
     {
-        // The window system paints this wherever no frame has drawn yet (the window mapping, growing).
-        display.NativeWindow?.SetBackground(options.Background);
+        // The colour and the mode may have been worked out while the window opened. The window
+        // system paints the colour wherever no frame has drawn yet (the window mapping, growing).
+        options.BeforeShow?.Invoke(options);
+        var background = options.Background;
+        var painted = display.NativeWindow?.SetBackground(background) ?? false;
         // Asked while hidden, so that the window manager maps the window in its mode at once
         // instead of showing it at its first size and changing it afterwards.
         if (options.Maximized)
@@ -68,17 +99,22 @@ public sealed partial class RaylibBackend
             display.RequestMode(0, 0, DisplayMode.FullScreenWindow);
         }
 
-        // Present the background once while hidden, show, and present it again: the first picture
-        // the player sees is the background colour, never an uninitialised buffer.
-        ClearFrame();
+        // Present the background once while hidden, then show: the first picture the player sees
+        // is the background colour, never an uninitialised buffer. Where the window system paints
+        // the native background (set above), that is what shows until the first frame; elsewhere
+        // the cleared picture is presented once more now that the window is visible.
+        ClearFrame(background);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
-        ClearFrame();
+        if (!painted)
+        {
+            ClearFrame(background);
+        }
     }
 
-    private void ClearFrame()
+    private static void ClearFrame(Color background)
     {
         RL.BeginDrawing();
-        RL.ClearBackground(ToRaylib(options.Background));
+        RL.ClearBackground(ToRaylib(background));
         RL.EndDrawing();
     }
 

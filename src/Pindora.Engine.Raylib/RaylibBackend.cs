@@ -23,16 +23,19 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
     private SoftwarePointerImage? softwarePointer;
     private bool disposed;
 
-    private RaylibBackend(RaylibBackendOptions options, RaylibFontMeasurer measurer)
+    private RaylibBackend(RaylibBackendOptions options, Task<RaylibFonts> preparedFonts, nint x11Display)
     {
         this.options = options;
         warn = options.Warning ?? (message => Console.Error.WriteLine("Pindora: " + message));
         AssetsFolder = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         shaders = new ShaderLibrary(ReadAsset, warn);
-        fonts = new RaylibFonts(measurer);
         OpenWindow();
+        fonts = FontsOrClose(preparedFonts);
+        PreloadFonts();
         display = new RaylibDisplay();
-        x11 = X11Connection.TryOpen();
+        // The display check's connection, kept open: a second one costs a round of greetings
+        // with a server busy setting up the new window.
+        x11 = X11Connection.From(x11Display) ?? X11Connection.TryOpen();
         if (x11 is not null)
         {
             nativePointer = new X11PointerImages(x11);
@@ -44,6 +47,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         ShowWindow();
+        StartPacing();
     }
 
     /// <summary>
@@ -53,12 +57,15 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
     public static RaylibBackend Create(RaylibBackendOptions? options = null)
     {
         options ??= new RaylibBackendOptions();
-        if (!DisplayProbe.Check(out var message))
+        if (!DisplayProbe.Open(out var x11Display, out var message))
         {
             throw new NoDisplayException(message);
         }
 
-        return new RaylibBackend(options, RaylibFontMeasurer.FromSystemFonts());
+        // Finding and reading the font files (fontconfig runs as a process) and rasterising the
+        // glyphs need no window: they go on while the window opens, from a thread of their own
+        // (starting the thread pool would cost the window's thread more than the wait).
+        return new RaylibBackend(options, Task.Factory.StartNew(PrepareFonts, TaskCreationOptions.LongRunning), x11Display);
     }
 
     /// <summary>
@@ -125,10 +132,12 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         }
     }
 
-    public void SetTargetFrameRate(int framesPerSecond) => RL.SetTargetFPS(Math.Max(0, framesPerSecond));
+    /// <summary>Remembered for the engine, which paces frames itself.</summary>
+    public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
 
     public void SetVSync(bool on)
     {
+        VSync = on;
         if (on)
         {
             RL.SetWindowState(ConfigFlags.VSyncHint);

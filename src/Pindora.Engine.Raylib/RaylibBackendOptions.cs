@@ -32,6 +32,13 @@ public sealed class RaylibBackendOptions
     public Color Background { get; set; } = Color.Black;
 
     /// <summary>
+    /// Called once the window has opened, just before it is shown, to finish the options that take
+    /// effect there (<see cref="Background"/>, <see cref="FullScreen"/>, <see cref="Maximized"/>):
+    /// what they depend on (a settings file, say) can then be read while the window opens.
+    /// </summary>
+    public Action<RaylibBackendOptions>? BeforeShow { get; set; }
+
+    /// <summary>
     /// Vertical sync at creation. It can be switched later with <see cref="RaylibBackend.SetVSync"/>,
     /// though under a virtual display without a real refresh it changes nothing.
     /// </summary>
@@ -40,8 +47,14 @@ public sealed class RaylibBackendOptions
     /// <summary>Frames per second to pace to; 0 or less is as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
-    /// <summary>4× multisampling of the window's buffer (smooth polygon edges).</summary>
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>
+    /// 4× multisampling of the window's buffer. Off by default: every picture the game draws
+    /// already has smooth edges of its own (sprites from antialiased pixels, text from glyph
+    /// coverage, shaded surfaces from their distance fields, meshes with feathered outlines), and
+    /// under a software renderer multisampling makes each frame cost several times a plain one and
+    /// adds about 60 ms to opening the window.
+    /// </summary>
+    public bool Antialiasing { get; set; }
 
     /// <summary>raylib's own log level; warnings and worse by default (it prints every step at Info).</summary>
     public TraceLogLevel LogLevel { get; set; } = TraceLogLevel.Warning;

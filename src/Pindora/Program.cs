@@ -20,23 +20,27 @@ public static class Program
             return answered;
         }
 
-        // Start-up hooks, before the scene exists.
-        GameManager.ResetRuntime();
-        BallSelection.ResetRuntime();
-        StartupLogo.ResetRuntime();
-        SessionHistory.ResetSession();
-        WebPlayer.Initialize();
+        // The board's pictures need no window: draw them while the window opens, for the screen's
+        // size, from a thread of their own (they then fill the thread pool, which this thread need
+        // not wait to start). The scene draws them again should the monitor turn out otherwise.
+        var pictures = Task.Factory.StartNew(
+            () => GamePictures.Draw(Pictures.SideFor(DisplayProbe.ScreenSize() ?? default)), TaskCreationOptions.LongRunning);
 
-        var settings = new FileSettingsStore(GameFolders.SettingsFile);
-        var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
+        // The start-up hooks and the settings need no window either: they run while it opens, and
+        // the window takes the stored preset's colour and display mode just before it shows.
+        var prepared = Task.Factory.StartNew(Prepare, TaskCreationOptions.LongRunning);
         var options = new RaylibBackendOptions
         {
             Title = "Pindora",
-            Background = SolitaireDesign.Boards[preset],
             BuiltInAssets = new EmbeddedAssets(typeof(Program).Assembly).Read,
             Maximized = true,
-            FullScreen = DesktopDisplayValidation.StartsFullscreen(args, settings.GetInt(SolitaireDesign.DisplayPreference, 0) != 0),
             Antialiasing = false,
+            BeforeShow = o =>
+            {
+                var (settings, background) = prepared.Result;
+                o.Background = background;
+                o.FullScreen = DesktopDisplayValidation.StartsFullscreen(args, settings.GetInt(SolitaireDesign.DisplayPreference, 0) != 0);
+            },
         };
         if (!RaylibBackend.TryCreate(options, out var backend, out _) || backend is null)
         {
@@ -45,7 +49,7 @@ public static class Program
 
         using (backend)
         {
-            var host = new EngineHost(backend, settings, args).Install();
+            var host = new EngineHost(backend, prepared.Result.Settings, args).Install();
 
             // A component that throws loses its work for that frame, not the player's game; the
             // error reaches the log, where the display self-check also listens.
@@ -55,7 +59,7 @@ public static class Program
             // The display self-check is a start-up hook too, but it needs the host: it stores the
             // start mode under test before the design reads it.
             DesktopDisplayValidation.Initialize();
-            GameScene.Build();
+            GameScene.Build(pictures.Result);
             InjectedFault.FromEnvironment();
             var report = BoardReport.FromEnvironment();
             while (!host.QuitRequested && !backend.CloseRequested)
@@ -67,6 +71,20 @@ public static class Program
             EngineHost.Uninstall();
             return host.ExitCode;
         }
+    }
+
+    /// <summary>Start-up hooks, before the scene exists; then the settings and the stored preset's board colour.</summary>
+    private static (FileSettingsStore Settings, Color Background) Prepare()
+    {
+        GameManager.ResetRuntime();
+        BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
+        SessionHistory.ResetSession();
+        WebPlayer.Initialize();
+
+        var settings = new FileSettingsStore(GameFolders.SettingsFile);
+        var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
+        return (settings, SolitaireDesign.Boards[preset]);
     }
 
     /// <summary>The assets the scene loads by name: shader-backed materials, the quad sprite, and texts read lazily.</summary>

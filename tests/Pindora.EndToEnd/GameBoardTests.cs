@@ -65,6 +65,11 @@ public sealed class GameBoardTests(ITestOutputHelper output)
         expected = jump.Apply(expected);
         report = Check(game, "clicked", expected, ScoreText(3));
         Assert.InRange(report.LastFlightSeconds, 0.5, 0.7);
+        // Frames are drawn only when the picture changes: a flight changes it every frame, so it
+        // must keep coming at the frame rate (about 33 frames at 60 per second on an idle machine).
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"click flight: {report.LastFlightSeconds:F3} s, {report.LastFlightFrames} frames drawn"));
+        Assert.True(report.LastFlightFrames >= 15, $"the click flight drew only {report.LastFlightFrames} frames");
 
         // A quick double click on a ball with exactly one jump plays that jump.
         jump = OnlyJumpOfSomeBall(expected, opening);

@@ -27,6 +27,12 @@ public sealed class GameReport
     /// <summary>Length in seconds of the last finished ball flight, by the game's own clock.</summary>
     public double LastFlightSeconds { get; set; }
 
+    /// <summary>Frames drawn while the last finished flight was under way.</summary>
+    public int LastFlightFrames { get; set; }
+
+    /// <summary>Frames the game has drawn so far (frames whose picture could not have changed are not drawn).</summary>
+    public int FramesDrawn { get; set; }
+
     public string Score { get; set; } = string.Empty;
 
     /// <summary>The display mode and its controls; null until the interface is wired.</summary>

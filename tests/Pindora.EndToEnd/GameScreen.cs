@@ -42,6 +42,30 @@ public sealed class GameScreen
         return new GameScreen(picture, png);
     }
 
+    /// <summary>Pixels whose red, green or blue differs from the other screenshot's by more than <paramref name="tolerance"/>.</summary>
+    public int CountDifferent(GameScreen other, int tolerance = 8)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.Width != Width || other.Height != Height)
+        {
+            return Width * Height;
+        }
+
+        var a = picture.Pixels;
+        var b = other.picture.Pixels;
+        var count = 0;
+        for (var i = 0; i < a.Length; i += 4)
+        {
+            if (Math.Abs(a[i] - b[i]) > tolerance || Math.Abs(a[i + 1] - b[i + 1]) > tolerance ||
+                Math.Abs(a[i + 2] - b[i + 2]) > tolerance)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>Mean luminance (0..1) of a square patch around a window pixel.</summary>
     public double Luminance(double x, double y, int radius = 2)
     {

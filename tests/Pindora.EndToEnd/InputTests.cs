@@ -74,25 +74,77 @@ public sealed class InputTests
     {
         Focus();
         XDoTool.KeyDown("shift");
+        OtherWindow? other = null;
         try
         {
-            Assert.True(window.RunUntil(host => host.Input.GetKey(Key.LeftShift), 3), "shift was not seen held");
-            using var other = new OtherWindow();
-            XDoTool.Activate(other.Id);
+            // One host throughout: its input must have seen shift held before the focus goes.
             var releasedWithTheFocus = false;
-            Assert.True(window.RunUntil(host =>
+            var finished = window.RunUntil(host =>
             {
+                if (other is null)
+                {
+                    if (host.Input.GetKey(Key.LeftShift))
+                    {
+                        other = new OtherWindow();
+                        XDoTool.Activate(other.Id);
+                    }
+
+                    return false;
+                }
+
                 releasedWithTheFocus |= host.Input.GetKeyUp(Key.LeftShift) && !host.Backend.Display.Focused;
                 return !host.Backend.Display.Focused && !host.Input.GetKey(Key.LeftShift);
-            }, 3), "shift was still held after the focus went elsewhere");
+            }, 6);
+            Assert.True(other is not null, "shift was not seen held");
+            Assert.True(finished, "shift was still held after the focus went elsewhere");
             Assert.True(releasedWithTheFocus, "the release did not come with the focus loss");
         }
         finally
         {
             XDoTool.KeyUp("shift");
+            other?.Dispose();
         }
 
         Focus();
+    }
+
+    [Fact]
+    public void InputEndsTheWaitOfAnIdleFrameBeforeItsTime()
+    {
+        Focus();
+        var windowId = window.Thread.Invoke(() => window.Backend.X11!.Window);
+        XDoTool.MoveTo(windowId, 200, 200);
+        var (endedEarly, waited) = window.Thread.Invoke(() =>
+        {
+            var host = new EngineHost(window.Backend, new MemorySettingsStore()).Install();
+            try
+            {
+                // One frame a second: the first draws, the second waits out its second and draws
+                // nothing, so the third waits for input, which comes a fifth of a second in.
+                host.TargetFrameRate = 1;
+                host.RunFrame();
+                host.RunFrame();
+                var before = window.Backend.WaitsEndedByEvents;
+                var move = Task.Run(() =>
+                {
+                    Thread.Sleep(200);
+                    XDoTool.MoveTo(windowId, 260, 240);
+                });
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                host.RunFrame();
+                var result = (window.Backend.WaitsEndedByEvents - before, clock.Elapsed.TotalSeconds);
+                move.Wait();
+                return result;
+            }
+            finally
+            {
+                window.Backend.SetTargetFrameRate(0);
+                EngineHost.Uninstall();
+            }
+        });
+
+        Assert.Equal(1, endedEarly);
+        Assert.True(waited < 0.9, $"the frame waited {waited:F3} s, as if no input had come");
     }
 
     private void Focus()

@@ -101,7 +101,12 @@ public sealed class MaterialDrawingTests
             }
 
             var program = window.Backend.Shaders.Get("Test/Tint")!;
-            host.AddOverlay(new OverlayDrawing((_, _) => sent.Add(program.UniformsSent)));
+            host.AddOverlay(new OverlayDrawing((_, _) =>
+            {
+                sent.Add(program.UniformsSent);
+                // The picture stands still: ask for every frame to be drawn all the same.
+                host.RequestRedraw();
+            }));
         }, frames: 4);
 
         // The overlay runs while each frame is built, so differences are the previous frames' sends.

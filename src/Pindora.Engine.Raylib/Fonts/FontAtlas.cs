@@ -3,16 +3,29 @@ using RL = Raylib_cs.Raylib;
 
 namespace Pindora.Engine.Raylib;
 
-/// <summary>One face rasterised by raylib at one pixel height, with a code point to glyph lookup.</summary>
+/// <summary>
+/// One face rasterised by raylib at one pixel height. Its glyphs come in the order of
+/// <see cref="GlyphSet.CodePoints"/>, so the set's one lookup finds a glyph in every atlas.
+/// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
-    private readonly Dictionary<int, int> glyphIndex = [];
     private readonly int fallback;
     private Font font;
 
     public FontAtlas(string path, int pixelHeight)
+        : this(path, RL.LoadFontEx(path, pixelHeight, GlyphSet.CodePoints, GlyphSet.CodePoints.Length), pixelHeight)
     {
-        font = RL.LoadFontEx(path, pixelHeight, GlyphSet.CodePoints, GlyphSet.CodePoints.Length);
+    }
+
+    /// <summary>Uploads glyphs rasterised beforehand (see <see cref="FontRaster"/>) and takes them over.</summary>
+    public FontAtlas(string path, FontRaster? raster, int pixelHeight)
+        : this(path, Upload(raster), pixelHeight)
+    {
+    }
+
+    private FontAtlas(string path, Font loaded, int pixelHeight)
+    {
+        font = loaded;
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             throw new PlatformStartException($"raylib could not load the font '{path}' at {pixelHeight} px.");
@@ -20,12 +33,17 @@ internal sealed unsafe class FontAtlas : IDisposable
 
         RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         PixelHeight = pixelHeight;
+        var codePoints = GlyphSet.CodePoints;
         for (var i = 0; i < font.GlyphCount; i++)
         {
-            glyphIndex[font.Glyphs[i].Value] = i;
+            if (i >= codePoints.Length || font.Glyphs[i].Value != codePoints[i])
+            {
+                throw new PlatformStartException(
+                    $"raylib made the glyphs of '{path}' at {pixelHeight} px in an unexpected order (glyph {i}).");
+            }
         }
 
-        fallback = glyphIndex.GetValueOrDefault('?');
+        fallback = Math.Max(0, GlyphSet.IndexOf('?'));
     }
 
     public int PixelHeight { get; }
@@ -41,7 +59,12 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>The glyph drawn for a code point ('?' for one the atlas lacks).</summary>
     public ref GlyphInfo Glyph(int codePoint, out Rectangle rec)
     {
-        var i = glyphIndex.TryGetValue(codePoint, out var found) ? found : fallback;
+        var i = GlyphSet.IndexOf(codePoint);
+        if (i < 0 || i >= font.GlyphCount)
+        {
+            i = fallback;
+        }
+
         rec = font.Recs[i];
         return ref font.Glyphs[i];
     }
@@ -53,5 +76,28 @@ internal sealed unsafe class FontAtlas : IDisposable
             RL.UnloadFont(font);
             font = default;
         }
+    }
+
+    /// <summary>The font made of a raster: its packed image uploaded as the texture, its glyphs and rectangles taken over.</summary>
+    private static Font Upload(FontRaster? raster)
+    {
+        if (raster is null || raster.Atlas.Data == null)
+        {
+            return default;
+        }
+
+        var texture = RL.LoadTextureFromImage(raster.Atlas);
+        RL.UnloadImage(raster.Atlas);
+        var font = new Font
+        {
+            BaseSize = raster.PixelHeight,
+            GlyphCount = raster.Count,
+            GlyphPadding = FontRaster.Padding,
+            Texture = texture,
+            Recs = raster.Recs,
+            Glyphs = raster.Glyphs,
+        };
+        raster.GiveAway();
+        return font;
     }
 }

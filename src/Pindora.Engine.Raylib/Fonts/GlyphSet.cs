@@ -8,6 +8,33 @@ internal static class GlyphSet
 {
     public static readonly int[] CodePoints = Build();
 
+    // The position of each code point in CodePoints, by code point; -1 for one not in the set.
+    private static readonly int[] Positions = Index();
+
+    /// <summary>
+    /// Where a code point sits in <see cref="CodePoints"/> (and so among an atlas's glyphs, which
+    /// raylib makes in that order), or -1.
+    /// </summary>
+    public static int IndexOf(int codePoint) => (uint)codePoint < (uint)Positions.Length ? Positions[codePoint] : -1;
+
+    private static int[] Index()
+    {
+        var highest = 0;
+        foreach (var cp in CodePoints)
+        {
+            highest = Math.Max(highest, cp);
+        }
+
+        var positions = new int[highest + 1];
+        Array.Fill(positions, -1);
+        for (var i = 0; i < CodePoints.Length; i++)
+        {
+            positions[CodePoints[i]] = i;
+        }
+
+        return positions;
+    }
+
     private static int[] Build()
     {
         var list = new List<int>();

@@ -29,6 +29,16 @@ internal sealed class RaylibFonts : IFontBackend, IDisposable
         bold.Preload(emSize);
     }
 
+    /// <summary>Starts rasterising both faces' atlases for these em sizes (see <see cref="FontFace.Rasterise"/>).</summary>
+    public void Rasterise(params float[] emSizes)
+    {
+        foreach (var size in emSizes)
+        {
+            regular.Rasterise(size);
+            bold.Rasterise(size);
+        }
+    }
+
     public void Dispose()
     {
         regular.Dispose();

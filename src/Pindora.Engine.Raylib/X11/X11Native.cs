@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Pindora.Engine.Raylib;
 
-/// <summary>The few Xlib, Xcursor and XFixes calls the backend needs (Linux, X11 only).</summary>
+/// <summary>The few Xlib, Xcursor, XFixes, GLX and poll calls the backend needs (Linux, X11 only).</summary>
 internal static unsafe partial class X11Native
 {
     private const string X11 = "libX11.so.6";
@@ -12,6 +12,13 @@ internal static unsafe partial class X11Native
     public const int Success = 0;
     public const nuint AnyPropertyType = 0;
 
+    // Event masks and types (X.h).
+    public const nint ExposureMask = 1 << 15;
+    public const nint VisibilityChangeMask = 1 << 16;
+    public const nint StructureNotifyMask = 1 << 17;
+    public const int QueuedAlready = 0;
+    public const short PollIn = 1;
+
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     public static partial nint XOpenDisplay(string? name);
 
@@ -20,6 +27,15 @@ internal static unsafe partial class X11Native
 
     [LibraryImport(X11)]
     public static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport(X11)]
+    public static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(X11)]
+    public static partial int XDisplayWidth(nint display, int screen);
+
+    [LibraryImport(X11)]
+    public static partial int XDisplayHeight(nint display, int screen);
 
     [LibraryImport(X11)]
     public static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent,
@@ -58,6 +74,28 @@ internal static unsafe partial class X11Native
     public static partial int XSync(nint display, [MarshalAs(UnmanagedType.Bool)] bool discard);
 
     [LibraryImport(X11)]
+    public static partial int XSelectInput(nint display, nuint window, nint eventMask);
+
+    [LibraryImport(X11)]
+    public static partial int XPending(nint display);
+
+    [LibraryImport(X11)]
+    public static partial int XNextEvent(nint display, XEvent* eventReturn);
+
+    [LibraryImport(X11)]
+    public static partial int XConnectionNumber(nint display);
+
+    [LibraryImport(X11)]
+    public static partial int XEventsQueued(nint display, int mode);
+
+    /// <summary>The display of the calling thread's current GLX context: the connection GLFW reads the window's events from.</summary>
+    [LibraryImport("libGL.so.1")]
+    public static partial nint glXGetCurrentDisplay();
+
+    [LibraryImport("libc", SetLastError = true)]
+    public static partial int poll(PollFd* fds, nuint count, int timeoutMilliseconds);
+
+    [LibraryImport(X11)]
     public static partial int XWarpPointer(nint display, nuint srcWindow, nuint destWindow, int srcX, int srcY,
         uint srcWidth, uint srcHeight, int destX, int destY);
 
@@ -76,6 +114,21 @@ internal static unsafe partial class X11Native
 
     [LibraryImport(Xfixes)]
     public static partial XFixesCursorImage* XFixesGetCursorImage(nint display);
+
+    /// <summary>Xlib's event union: 24 C longs, the event's type first. Read only to be dropped.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct XEvent
+    {
+        public fixed long Words[24];
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short ReturnedEvents;
+    }
 
     /// <summary>Xcursor's image: pixels are ARGB words with premultiplied alpha, rows from the top.</summary>
     [StructLayout(LayoutKind.Sequential)]

@@ -33,7 +33,8 @@ internal static unsafe class X11WindowFinder
 
         try
         {
-            for (var i = 0; i < count; i++)
+            // Children come in stacking order, bottom first; the game's window is new, so on top.
+            for (var i = (int)count - 1; i >= 0; i--)
             {
                 var found = Search(display, children[i], pidAtom, pid, depth + 1);
                 if (found != 0)

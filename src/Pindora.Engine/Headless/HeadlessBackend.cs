@@ -60,11 +60,23 @@ public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend,
 
     public int LastCommandCount { get; private set; }
 
+    /// <summary>Frames drawn (calls of <see cref="Render"/>) so far.</summary>
+    public int RenderCount { get; private set; }
+
+    /// <summary>Set by a test to make the next frame draw, as a real window does when it is exposed.</summary>
+    public bool PictureInvalid { get; set; }
+
+    /// <summary>Waits the host asked for so far.</summary>
+    public int WaitCount { get; private set; }
+
+    /// <summary>The last wait asked for: the time waited for and whether input could end it.</summary>
+    public (double Until, bool WakeOnInput) LastWait { get; private set; }
+
     public List<string> Captures { get; } = [];
 
-    public int TargetFrameRate { get; private set; }
+    public int TargetFrameRate { get; set; }
 
-    public bool VSync { get; private set; } = true;
+    public bool VSync { get; set; } = true;
 
     /// <summary>Files the assets loader answers, by relative path.</summary>
     public Dictionary<string, string> Assets { get; } = new(StringComparer.Ordinal);
@@ -94,6 +106,15 @@ public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend,
     {
         LastCommandCount = drawList.CommandCount;
         Captures.AddRange(capturePaths);
+        RenderCount++;
+        PictureInvalid = false;
+    }
+
+    /// <summary>Records the wait and returns at once: the clock advances by <see cref="FrameStep"/> at each poll, not here.</summary>
+    public void WaitUntil(double time, bool wakeOnInput)
+    {
+        WaitCount++;
+        LastWait = (time, wakeOnInput);
     }
 
     public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;

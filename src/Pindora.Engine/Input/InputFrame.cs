@@ -16,6 +16,8 @@ public sealed class InputFrame
     private readonly bool[] buttonsPressed = new bool[3];
     private readonly bool[] buttonsReleased = new bool[3];
     private bool unnamedKeyDown;
+    private Vector2 mouseAtStart;
+    private bool presentAtStart = true;
 
     public Vector2 MousePosition { get; set; }
 
@@ -27,6 +29,14 @@ public sealed class InputFrame
     public List<Touch> Touches { get; } = [];
 
     public IReadOnlySet<Key> HeldKeys => held;
+
+    /// <summary>
+    /// Whether anything happened this frame: a key or button went down or up, the wheel turned, a
+    /// finger touched, or the mouse moved, entered or left. The host paces frames by it.
+    /// </summary>
+    public bool HasActivity =>
+        pressed.Count > 0 || released.Count > 0 || unnamedKeyDown || Edge(buttonsPressed) || Edge(buttonsReleased) ||
+        ScrollDelta != Vector2.Zero || Touches.Count > 0 || MousePosition != mouseAtStart || MousePresent != presentAtStart;
 
     public bool GetKey(Key key) => held.Contains(key);
 
@@ -56,6 +66,8 @@ public sealed class InputFrame
         unnamedKeyDown = false;
         ScrollDelta = Vector2.Zero;
         Touches.Clear();
+        mouseAtStart = MousePosition;
+        presentAtStart = MousePresent;
     }
 
     public void SetKey(Key key, bool down)
@@ -102,4 +114,6 @@ public sealed class InputFrame
             SetButton((PointerButton)i, false);
         }
     }
+
+    private static bool Edge(bool[] buttons) => buttons[0] || buttons[1] || buttons[2];
 }

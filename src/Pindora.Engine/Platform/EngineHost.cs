@@ -8,6 +8,7 @@ namespace Pindora.Engine;
 /// to <see cref="Current"/>; a test installs a fresh host with a headless backend.
 ///
 /// Frame order, every frame:
+/// 0. wait until the frame is due (see pacing below);
 /// 1. read input (the backend fills one <see cref="InputFrame"/>), then take the frame's time from
 ///    the backend's clock (read after the poll, so a clock that ticks in the poll is already current);
 /// 2. when the window lost focus since the last frame, release every held key and button, end
@@ -17,9 +18,31 @@ namespace Pindora.Engine;
 /// 5. Update on every enabled component, then LateUpdate on every one;
 /// 6. destroy what was destroyed this frame;
 /// 7. build the draw list: camera background, world renderers, overlay layers;
-/// 8. draw and present, writing the screen captures requested during the frame.
+/// 8. draw and present, writing the screen captures requested during the frame, but only when the
+///    picture can have changed (see pacing below).
 /// With <see cref="RunInBackground"/> off and the window unfocused, steps 3 to 7 are skipped (the
-/// game stands still, the last picture is presented again and the frame count does not advance).
+/// game stands still and the frame count does not advance).
+///
+/// Pacing. Steps 1 to 7 run whether or not anything moves, at the target frame rate and at half
+/// of it once the picture has held still for <see cref="StillSeconds"/>: they cost a fraction of
+/// a drawn frame, and running them keeps every timer to within a frame or two (a clock label's
+/// seconds, hint delays, scripted steps) without any component having to announce its timers.
+/// Step 8 is what costs (under a software renderer a drawn frame costs milliseconds of several
+/// cores), so a frame is drawn only when
+/// - its draw list differs from the last drawn one (<see cref="DrawListSnapshot"/>: every command,
+///   vertex, text, clip, texture, material and property-block version, the background and the
+///   render size), which is how anything that moves, fades, bobs or changes text is drawn,
+///   whatever component does it and without it saying so;
+/// - a capture was requested, or code asked with <see cref="RequestRedraw"/>;
+/// - the focus changed, or the backend lost or changed the picture outside the draw list
+///   (<see cref="IPlatformBackend.PictureInvalid"/>: the window was exposed, resized, a pointer
+///   image drawn in software moved);
+/// - or <see cref="SafetyRedrawSeconds"/> passed since the last drawn frame.
+/// The rule fails safe: anything that changes what the draw list holds draws; a value set again to
+/// itself at worst costs an extra frame. Between frames the host waits with the backend: after a
+/// frame that drew or had input it sleeps until the next frame is due (animations and drags keep
+/// the full rate); after an idle frame it also wakes as soon as input arrives, so the first press
+/// after a long stillness is answered at once instead of at the next tick.
 /// </summary>
 public sealed partial class EngineHost
 {
@@ -31,7 +54,7 @@ public sealed partial class EngineHost
     private double lastFrameTime;
     private bool focused = true;
     private int targetFrameRate;
-    private bool vSync = true;
+    private bool vSync;
 
     public EngineHost(IPlatformBackend backend, ISettingsStore settings, IReadOnlyList<string>? commandLine = null)
     {
@@ -51,6 +74,9 @@ public sealed partial class EngineHost
         startTime = backend.Now;
         lastFrameTime = startTime;
         focused = backend.Display.Focused;
+        targetFrameRate = backend.TargetFrameRate;
+        vSync = backend.VSync;
+        nextFrameDue = startTime;
     }
 
     /// <summary>Raised in the frame after the window gained (true) or lost (false) input focus.</summary>
@@ -197,6 +223,7 @@ public sealed partial class EngineHost
 
     public void RunFrame()
     {
+        WaitForFrame();
         Input.BeginFrame();
         Backend.PollInput(Input);
 
@@ -215,12 +242,13 @@ public sealed partial class EngineHost
                 Events.CancelAll();
             }
 
+            RequestRedraw();
             FocusChanged?.Invoke(nowFocused);
         }
 
         if (!RunInBackground && !focused)
         {
-            PresentFrame();
+            FinishFrame(now);
             return;
         }
 
@@ -233,32 +261,34 @@ public sealed partial class EngineHost
         Scene.FlushDestroyed();
 
         BuildDrawList(Backend.Display.RenderSize);
-        PresentFrame();
+        FinishFrame(now);
     }
 
-    private void PresentFrame()
-    {
-        captureBuffer.Clear();
-        captureBuffer.AddRange(captureRequests);
-        captureRequests.Clear();
-        Backend.Render(DrawList, captureBuffer);
-    }
-
-    /// <summary>Fills <see cref="DrawList"/> for the current scene: background, world, then overlays.</summary>
+    /// <summary>
+    /// Fills <see cref="DrawList"/> for the current scene: background, world, then overlays, from
+    /// the top-most overlay that hides everything below it (<see cref="IOverlayLayer.HidesBelow"/>)
+    /// when there is one: what cannot be seen is not drawn.
+    /// </summary>
     public void BuildDrawList(Vector2 renderSize)
     {
         DrawList.Clear();
         var camera = Camera.Main;
         DrawList.Background = camera?.BackgroundColor ?? Color.Black;
-        if (camera is not null && camera.IsActiveAndEnabled)
+        SortOverlays();
+        var first = overlays.Count - 1;
+        while (first >= 0 && !overlays[first].HidesBelow)
+        {
+            first--;
+        }
+
+        if (first < 0 && camera is not null && camera.IsActiveAndEnabled)
         {
             WorldRenderer.Draw(DrawList, camera);
         }
 
-        SortOverlays();
-        foreach (var layer in overlays)
+        for (var i = Math.Max(first, 0); i < overlays.Count; i++)
         {
-            layer.Draw(DrawList, renderSize);
+            overlays[i].Draw(DrawList, renderSize);
         }
     }
 

@@ -24,6 +24,26 @@ public interface IPlatformBackend
     /// <summary>Draws the frame's commands, writes the requested captures, and presents.</summary>
     void Render(DrawList drawList, IReadOnlyList<string> capturePaths);
 
+    /// <summary>
+    /// True when what is on screen was lost or must change outside the draw list (the window was
+    /// exposed or resized, a pointer image drawn into the frame moved) since the last
+    /// <see cref="Render"/>: the next frame must be drawn even if its draw list is unchanged.
+    /// </summary>
+    bool PictureInvalid { get; }
+
+    /// <summary>
+    /// Blocks until <paramref name="time"/> (on <see cref="Now"/>'s clock) without spinning; with
+    /// <paramref name="wakeOnInput"/>, returns as soon as input or a window event arrives. The
+    /// engine paces frames with it, so the backend itself never waits for a frame rate.
+    /// </summary>
+    void WaitUntil(double time, bool wakeOnInput);
+
+    /// <summary>The frame rate the backend was created with: 0 or less means as fast as possible.</summary>
+    int TargetFrameRate { get; }
+
+    /// <summary>Whether presenting waits for vertical sync, as the backend was created.</summary>
+    bool VSync { get; }
+
     /// <summary>Frame pacing: 0 or less means as fast as possible.</summary>
     void SetTargetFrameRate(int framesPerSecond);
 

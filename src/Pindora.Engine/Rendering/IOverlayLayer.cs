@@ -11,6 +11,12 @@ public interface IOverlayLayer
 {
     int SortingOrder { get; }
 
+    /// <summary>
+    /// Whether the layer now paints every pixel of the screen opaquely, so that nothing drawn
+    /// before it can be seen: the world and the layers below it are then not drawn at all.
+    /// </summary>
+    bool HidesBelow => false;
+
     /// <summary>Appends this layer's drawing; <paramref name="renderSize"/> is the drawing area in pixels.</summary>
     void Draw(DrawList list, Vector2 renderSize);
 }

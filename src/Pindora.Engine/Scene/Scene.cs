@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Pindora.Engine;
@@ -9,7 +8,12 @@ namespace Pindora.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private static readonly ConcurrentDictionary<(Type, string), bool> Overrides = new();
+    private const int OverridesUpdate = 1;
+    private const int OverridesLateUpdate = 2;
+
+    // Per component type, which of Update and LateUpdate it overrides (found once by reflection).
+    // Guarded by a lock: tests build scenes on several threads.
+    private static readonly Dictionary<Type, int> Overrides = [];
 
     private readonly List<SceneObject> roots = [];
     private readonly CallList updaters = new();
@@ -271,12 +275,13 @@ public sealed class Scene
             }
 
             c.enabledCalled = true;
-            if (Overridden(c, nameof(Component.Update)))
+            var overrides = OverridesOf(c.GetType());
+            if ((overrides & OverridesUpdate) != 0)
             {
                 updaters.Add(c);
             }
 
-            if (Overridden(c, nameof(Component.LateUpdate)))
+            if ((overrides & OverridesLateUpdate) != 0)
             {
                 lateUpdaters.Add(c);
             }
@@ -297,10 +302,24 @@ public sealed class Scene
         }
     }
 
-    private static bool Overridden(Component c, string method) =>
-        Overrides.GetOrAdd((c.GetType(), method), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!
-                .DeclaringType != typeof(Component));
+    private static int OverridesOf(Type type)
+    {
+        lock (Overrides)
+        {
+            if (!Overrides.TryGetValue(type, out var flags))
+            {
+                flags = (Overridden(type, nameof(Component.Update)) ? OverridesUpdate : 0) |
+                        (Overridden(type, nameof(Component.LateUpdate)) ? OverridesLateUpdate : 0);
+                Overrides.Add(type, flags);
+            }
+
+            return flags;
+        }
+    }
+
+    private static bool Overridden(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType !=
+        typeof(Component);
 
     internal void AddRoot(SceneObject obj)
     {

@@ -89,6 +89,15 @@ public sealed partial class Canvas : Component, IOverlayLayer, IPointerRaycaster
     /// <summary>Whether the canvas's graphics take pointer hits at all.</summary>
     public bool PointerHitTesting { get; set; } = true;
 
+    /// <summary>
+    /// Set by the canvas's owner while the canvas paints the whole screen opaquely (a full-screen
+    /// backdrop at full opacity): the world and the canvases below are then not drawn at all,
+    /// which under a software renderer is most of a frame's cost. Off by default.
+    /// </summary>
+    public bool HidesWhatIsBelow { get; set; }
+
+    bool IOverlayLayer.HidesBelow => HidesWhatIsBelow && IsActiveAndEnabled;
+
     /// <summary>Pixels per canvas unit for the current screen.</summary>
     public float ScaleFactor
     {

@@ -264,6 +264,16 @@ public sealed partial class StartupLogo : Component
         Finish();
     }
 
+    protected override void LateUpdate()
+    {
+        // At full opacity the full-screen backdrop covers the board and the interface: they need
+        // not be drawn under it (every frame of the logo then costs a fraction of a full one).
+        if (canvas is not null && !canvas.IsDestroyed)
+        {
+            canvas.HidesWhatIsBelow = fade is { Alpha: >= 1f };
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this)

@@ -6,26 +6,37 @@ using Pindora.Engine;
 namespace Assets.Scripts;
 
 /// <summary>
-/// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each presented
-/// frame in which something it reports changed, the window size, the hole centres in window pixels
+/// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each frame
+/// in which something it reports changed, the window size, the hole centres in window pixels
 /// (origin top-left, as X input uses), the score label's text, whether a ball is flying, the length
-/// of the last flight, the time from process start to the first frame with the board drawn (under
-/// the startup logo) and to the first frame of the built logo, whether the logo shows and still
-/// blocks input, the interface as a player sees it and the display mode (see the partial files).
+/// of the last flight, the frames drawn so far (with those drawn during the last flight, and when
+/// the last one was presented), the time from process start to the first frame with the board
+/// drawn (under the startup logo) and to the first frame of the built logo, whether the logo shows
+/// and still blocks input, the interface as a player sees it and the display mode (see the partial
+/// files); timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
 /// It only reads the game; play is the same with or without it.
 /// </summary>
 public sealed partial class BoardReport
 {
     public const string Variable = "PINDORA_BOARD_REPORT";
 
+    // The longest the report goes unbuilt while nothing is drawn.
+    private const float RebuildSeconds = 0.1f;
+
     private readonly string path;
     private readonly StringBuilder text = new();
     private string last = string.Empty;
     private double firstFrame;
+    private long firstFrameTimestamp;
     private double logoFirstFrame;
     private bool flying;
     private double flightStart;
     private double lastFlight;
+    private int flightStartFrames;
+    private int lastFlightFrames;
+    private (int Drawn, bool Animating, bool Started) written = (-1, false, false);
+    private float writtenAt;
+    private long lastDrawTimestamp;
 
     private BoardReport(string path) => this.path = path;
 
@@ -36,23 +47,40 @@ public sealed partial class BoardReport
         return string.IsNullOrWhiteSpace(p) ? null : new BoardReport(p);
     }
 
-    /// <summary>Called by the program after each frame has been presented.</summary>
+    /// <summary>Called by the program after each frame.</summary>
     public void AfterFrame(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        if (host.LastFrameDrawn)
+        {
+            lastDrawTimestamp = Stopwatch.GetTimestamp();
+        }
+
         var animating = GameManager.IsAnimating;
         if (animating != flying)
         {
             if (animating)
             {
                 flightStart = host.RealTime;
+                flightStartFrames = host.FramesDrawn;
             }
             else
             {
                 lastFlight = host.RealTime - flightStart;
+                lastFlightFrames = host.FramesDrawn - flightStartFrames;
             }
 
             flying = animating;
+        }
+
+        // Most of what is reported shows on screen, so it changes in a frame that is drawn; the rest
+        // (the texts of a card not yet open, the input block) is caught by building the report a
+        // few times a second all the same. Building it every frame would cost more than a still
+        // board does.
+        var state = (host.FramesDrawn, animating, GameManager.IsGameStarted);
+        if (state == written && host.RealTime - writtenAt < RebuildSeconds)
+        {
+            return;
         }
 
         var camera = Camera.Main;
@@ -63,9 +91,10 @@ public sealed partial class BoardReport
             return;
         }
 
-        if (firstFrame <= 0)
+        if (firstFrame <= 0 && host.LastFrameDrawn)
         {
             firstFrame = SinceProcessStart();
+            firstFrameTimestamp = Stopwatch.GetTimestamp();
         }
 
         if (logoFirstFrame <= 0 && StartupLogo.Instance is { Built: true })
@@ -76,12 +105,12 @@ public sealed partial class BoardReport
         var score = Scene.Active?.Find("ScoreText")?.GetComponent<TextLabel>()?.Text ?? string.Empty;
         var c = CultureInfo.InvariantCulture;
         text.Clear();
-        text.Append(c, $"{{\"FirstFrameSeconds\":{firstFrame:F3},\"Width\":{size.X:F0},\"Height\":{size.Y:F0}");
+        text.Append(c, $"{{\"FirstFrameSeconds\":{firstFrame:F3},\"FirstFrameTimestamp\":{firstFrameTimestamp},\"Width\":{size.X:F0},\"Height\":{size.Y:F0}");
         text.Append(c, $",\"LayoutVersion\":{SolitaireDesign.Instance.LayoutVersion}");
         text.Append(c, $",\"Animating\":{(animating ? "true" : "false")},\"GameStarted\":{(GameManager.IsGameStarted ? "true" : "false")}");
         text.Append(c, $",\"LogoFirstFrameSeconds\":{logoFirstFrame:F3},\"LogoShowing\":{Flag(StartupLogo.IsShowing)}");
         text.Append(c, $",\"InputBlocked\":{Flag(StartupLogo.IsBlockingInput)}");
-        text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"Score\":");
+        text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"LastFlightFrames\":{lastFlightFrames},\"FramesDrawn\":{host.FramesDrawn},\"LastDrawTimestamp\":{lastDrawTimestamp},\"Score\":");
         AppendString(score);
         text.Append(",\"Holes\":[");
         for (var n = 1; n <= holes; n++)
@@ -100,6 +129,8 @@ public sealed partial class BoardReport
         AppendInterface(host);
         AppendDisplay(host);
         text.Append('}');
+        written = state;
+        writtenAt = host.RealTime;
         var json = text.ToString();
         if (json == last)
         {

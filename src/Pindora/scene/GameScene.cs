@@ -15,8 +15,12 @@ public static class GameScene
     /// <summary>Sorting order of the backdrop: below every hole and ball.</summary>
     public const int BackdropOrder = -100;
 
-    public static SceneObject Build()
+    /// <summary>Builds the scene with pictures drawn here and now.</summary>
+    public static SceneObject Build() => Build(GamePictures.Draw(Pictures.SideFor(Display.MonitorSize)));
+
+    public static SceneObject Build(GamePictures pictures)
     {
+        ArgumentNullException.ThrowIfNull(pictures);
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 0f, -100f);
@@ -24,15 +28,21 @@ public static class GameScene
         camera.BackgroundColor = SolitaireDesign.SavedBoardColor;
 
         var backdrop = BuildBackdrop();
-        // Ball and hole pictures are drawn as large as the screen can show them.
+        // Ball and hole pictures are drawn as large as the screen can show them: those drawn
+        // beforehand serve when they were drawn for this screen.
         var side = Pictures.SideFor(Display.MonitorSize);
-        var pearl = Pictures.Pearl(side);
-        var ruby = Pictures.Ruby(side);
+        if (pictures.Side != side)
+        {
+            pictures = GamePictures.Draw(side);
+        }
+
+        var pearl = pictures.Pearl;
+        var ruby = pictures.Ruby;
         var canvas = BuildCanvas(pearl, ruby);
 
         // A ball's removal and move images stay empty: its feedback shows the red cross, the hint
         // and the pointer instead.
-        var board = BoardScene.Build(Pictures.Socket(side), pearl, null, null);
+        var board = BoardScene.Build(pictures.Socket, pearl, null, null);
         board.SetActive(false);
         var design = board.AddComponent<SolitaireDesign>();
         design.canvas = canvas;

@@ -41,6 +41,8 @@ public static class Pictures
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 0.62f, 0.64f));
     private static readonly Vector3 Half = Vector3.Normalize(Light + Vector3.UnitZ);
 
+    private static readonly ParallelOptions Rows = new() { MaxDegreeOfParallelism = 3 };
+
     // Cream pearl: body colour and the warm and cool play of its nacre.
     private static readonly Vector3 PearlBody = new(0.93f, 0.905f, 0.85f);
     private static readonly Vector3 PearlWarm = new(1.0f, 0.86f, 0.9f);
@@ -264,17 +266,18 @@ public static class Pictures
     /// fewer do. For a picture that is a disc of radius <paramref name="disc"/> (in those
     /// coordinates), a texel wholly inside takes its centre sample and one wholly outside none.
     /// Otherwise a texel whose four corner samples are all fully covered lies inside the shape and
-    /// takes their mean. Rows are filled in parallel: this runs while the game starts. The colour
-    /// is then carried out into the transparent texels next to the shape, so that filtering and the
-    /// smaller mipmap levels, which mix those texels in, keep the edge its own colour instead of
-    /// darkening it.
+    /// takes their mean. Rows are filled a few at a time in parallel: this runs while the game
+    /// starts, beside the window being opened, which it should not crowd off the processor. The
+    /// colour is then carried out into the transparent texels next to the shape, so that filtering
+    /// and the smaller mipmap levels, which mix those texels in, keep the edge its own colour
+    /// instead of darkening it.
     /// </summary>
     private static Texture Draw(int side, string name, Func<float, float, Vector4> shade, float disc = 0f)
     {
         var tex = new Texture(side, side, name) { Filter = TextureFilter.Mipmapped, Wrap = TextureWrap.Clamp };
         var px = tex.Pixels;
         var halfDiagonal = MathF.Sqrt(2f) / side;
-        Parallel.For(0, side, i =>
+        Parallel.For(0, side, Rows, i =>
         {
             for (var j = 0; j < side; j++)
             {

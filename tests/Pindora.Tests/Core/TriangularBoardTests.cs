@@ -189,6 +189,54 @@ public sealed class TriangularBoardTests
         Assert.IsType<MemoizedPositionSearch>(fresh.Search);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void MirrorImagesOfHolesComeFromTurningAndFlippingTheDrawnTriangle(int rows)
+    {
+        // Holes laid out as drawn, one unit apart; the six symmetries are turns by a third about
+        // the centre and the same with a mirror. Each maps jumps onto jumps, which is what lets
+        // the board search one opening for all its images.
+        var board = new TriangularBoard("Test", rows);
+        var at = new Dictionary<int, (double X, double Y)>();
+        for (var r = 0; r < rows; r++)
+        {
+            for (var c = 0; c <= r; c++)
+            {
+                at[TriangularBoard.Number(r, c)] = (c - r / 2.0, -r * Math.Sqrt(3) / 2);
+            }
+        }
+
+        var centreY = -(rows - 1) * Math.Sqrt(3) / 3;
+        int Image(int hole, int turns, bool mirror)
+        {
+            var (x, y) = at[hole];
+            x = mirror ? -x : x;
+            var angle = turns * 2 * Math.PI / 3;
+            var (dx, dy) = (x, y - centreY);
+            var (ix, iy) = (dx * Math.Cos(angle) - dy * Math.Sin(angle), dx * Math.Sin(angle) + dy * Math.Cos(angle) + centreY);
+            return at.Single(h => Math.Abs(h.Value.X - ix) < 1e-6 && Math.Abs(h.Value.Y - iy) < 1e-6).Key;
+        }
+
+        var jumps = board.Jumps.Select(j => (j.Source, j.Crossed, j.Target)).ToHashSet();
+        for (var turns = 0; turns < 3; turns++)
+        {
+            foreach (var mirror in new[] { false, true })
+            {
+                Assert.All(board.Jumps, j => Assert.Contains(
+                    (Image(j.Source, turns, mirror), Image(j.Crossed, turns, mirror), Image(j.Target, turns, mirror)), jumps));
+            }
+        }
+
+        for (var hole = 1; hole <= board.HoleCount; hole++)
+        {
+            var images = Enumerable.Range(0, 3).SelectMany(t => new[] { Image(hole, t, false), Image(hole, t, true) });
+            Assert.Equal(images.Min(), board.FirstImage(hole));
+        }
+    }
+
     internal static TriangularBoard Board(string name) =>
         name == "Light" ? TriangularBoard.Light : TriangularBoard.Standard;
 }

@@ -71,6 +71,65 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(3, GameManager.Score);
     }
 
+    [Fact]
+    public void AStillBoardDrawsNoFrameAndAFlightDrawsEveryOne()
+    {
+        Run(10);
+        Assert.Equal(0, FramesDrawnIn(300));
+
+        // A click opens the game (a changed picture); then only the game clock moves, once a second.
+        Click(BoardFixture.Screen(1));
+        Run(30);
+        AssertDrawnOnlyWhenTheClockTurns(130);
+
+        // A click move: ball 4 over 2 into hole 1, in the high 0.55 s flight.
+        Click(BoardFixture.Screen(4));
+        backend.Click(BoardFixture.Screen(1));
+        var drawnWhileFlying = new List<bool>();
+        for (var i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+            if (GameManager.IsAnimating)
+            {
+                drawnWhileFlying.Add(host.LastFrameDrawn);
+            }
+        }
+
+        Assert.Equal((1, 4, 2, 1), BoardFixture.Log()[^1]);
+        Assert.InRange(drawnWhileFlying.Count, 30, 40);
+        // The flight starts where the ball stands (its first frame may show nothing new); from
+        // then on every frame moves it, and every one is drawn.
+        Assert.All(drawnWhileFlying.Skip(1), Assert.True);
+        AssertDrawnOnlyWhenTheClockTurns(130);
+    }
+
+    /// <summary>Over these frames, a frame is drawn exactly when the game clock's label changes.</summary>
+    private void AssertDrawnOnlyWhenTheClockTurns(int frames)
+    {
+        var clock = Scene.Active!.Find("GameTimeText")!.GetComponent<TextLabel>()!;
+        var shown = clock.Text;
+        var turns = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame();
+            var turned = clock.Text != shown;
+            shown = clock.Text;
+            turns += turned ? 1 : 0;
+            Assert.True(turned == host.LastFrameDrawn,
+                $"frame {i}: clock {(turned ? "turned" : "held")} at {shown}, frame {(host.LastFrameDrawn ? "drawn" : "not drawn")}");
+        }
+
+        // About two seconds: the clock turned, and so frames came, once or twice.
+        Assert.InRange(turns, 1, 3);
+    }
+
+    private int FramesDrawnIn(int frames)
+    {
+        var before = host.FramesDrawn;
+        Run(frames);
+        return host.FramesDrawn - before;
+    }
+
     private void Click(Vector2 at)
     {
         backend.Click(at);

@@ -1,0 +1,90 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+
+namespace Pindora.Engine.Raylib;
+
+// Waiting between frames and knowing when the picture on screen was lost. The engine decides when
+// a frame starts and whether it draws (see EngineHost); raylib's own frame-rate wait is off: it
+// ends each frame in a partly busy loop and cannot be woken by input, and its event wait has no
+// time-out.
+public sealed partial class RaylibBackend
+{
+    private X11EventWait? eventWait;
+    private bool damaged = true;
+    private (Texture? Image, Vector2 At) pointerDrawn;
+
+    /// <summary>Waits that input or a window event ended early.</summary>
+    internal int WaitsEndedByEvents => eventWait?.EndedByEvents ?? 0;
+
+    public int TargetFrameRate { get; private set; }
+
+    public bool VSync { get; private set; }
+
+    public bool PictureInvalid => damaged || SoftwarePointerState() != pointerDrawn;
+
+    /// <summary>
+    /// Sleeps until <paramref name="time"/>; with <paramref name="wakeOnInput"/> on an X display,
+    /// returns as soon as the window's connection has events instead. The events themselves are
+    /// read by the next poll.
+    /// </summary>
+    public void WaitUntil(double time, bool wakeOnInput)
+    {
+        var remaining = time - Now;
+        if (disposed || remaining <= 0)
+        {
+            return;
+        }
+
+        if (wakeOnInput && eventWait is not null)
+        {
+            eventWait.Wait(remaining);
+            return;
+        }
+
+        // Whole milliseconds, rounded up: the frame starts at most a millisecond late, never spins.
+        Thread.Sleep((int)Math.Ceiling(remaining * 1000));
+    }
+
+    /// <summary>Reads the window system's events for this frame and notes damage to the picture.</summary>
+    private void PollEvents()
+    {
+        RL.PollInputEvents();
+        if (x11 is not null && x11.DrainEvents())
+        {
+            damaged = true;
+        }
+
+        if (RL.IsWindowResized())
+        {
+            damaged = true;
+        }
+    }
+
+    /// <summary>Called once a frame has been presented: what is on screen is now what was drawn.</summary>
+    private void Presented()
+    {
+        damaged = false;
+        pointerDrawn = SoftwarePointerState();
+    }
+
+    private void StartPacing()
+    {
+        // The engine paces frames; raylib must not wait in EndDrawing (used only before the first frame).
+        RL.SetTargetFPS(0);
+        TargetFrameRate = options.TargetFrameRate;
+        VSync = options.VSync;
+        x11?.WatchWindow();
+        eventWait = X11EventWait.TryCreate();
+    }
+
+    /// <summary>The pointer image drawn into the frame and where, or nothing when the system draws it.</summary>
+    private (Texture? Image, Vector2 At) SoftwarePointerState()
+    {
+        if (softwarePointer?.Image is not { IsDestroyed: false } image || !RL.IsCursorOnScreen())
+        {
+            return default;
+        }
+
+        return (image, RL.GetMousePosition() - softwarePointer.HotSpot);
+    }
+}

@@ -1,0 +1,23 @@
+using Pindora.Engine;
+
+namespace Assets.Scripts;
+
+/// <summary>
+/// The board's pictures, drawn once at start (see <see cref="Pictures"/>) at a texture side that
+/// suits the screen. Drawing them needs no window, so the program starts it on another thread
+/// while the window opens, from the screen size the display gives before any window exists.
+/// </summary>
+public sealed record GamePictures(int Side, Sprite Socket, Sprite Pearl, Sprite Ruby)
+{
+    /// <summary>Draws every picture at this side, side by side on the thread pool.</summary>
+    public static GamePictures Draw(int side)
+    {
+        Sprite? socket = null, pearl = null, ruby = null;
+        Parallel.Invoke(
+            new ParallelOptions { MaxDegreeOfParallelism = 3 },
+            () => socket = Pictures.Socket(side),
+            () => pearl = Pictures.Pearl(side),
+            () => ruby = Pictures.Ruby(side));
+        return new GamePictures(side, socket!, pearl!, ruby!);
+    }
+}
