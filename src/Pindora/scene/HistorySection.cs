@@ -42,6 +42,12 @@ public static class HistorySection
         var view = scroll.AddComponent<ScrollView>();
         view.Viewport = RectOf(scroll);
         view.Content = rect;
+
+        var presenter = section.AddComponent<HistoryPresenter>();
+        presenter.summary = summary;
+        presenter.empty = empty;
+        presenter.content = rect;
+        presenter.font = FontStyle.Regular;
         return section;
     }
 
