@@ -39,9 +39,7 @@ public static class HistorySection
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.AnchoredPosition = Vector2.Zero;
         rect.SizeDelta = Vector2.Zero;
-        var view = scroll.AddComponent<ScrollView>();
-        view.Viewport = RectOf(scroll);
-        view.Content = rect;
+        Scroller(scroll, rect);
 
         var presenter = section.AddComponent<HistoryPresenter>();
         presenter.summary = summary;
