@@ -205,6 +205,37 @@ public sealed class HistoryPanelTests
         Assert.Equal(viewport.Y, last.Y, 1);
     }
 
+    // The edges fade only where rows lie beyond them, in the colour of the panel behind, whatever the preset.
+    [Fact]
+    public void TheListsEdgesFadeWhereRowsLieBeyondThemInThePanelsColour()
+    {
+        using var screen = new ScreenFixture();
+        SampleHistory.Record(3);
+        screen.Frames(2);
+        var fades = screen.Find("HistoryScroll").GetComponent<ScrollEdgeFade>()!;
+        Assert.Equal((0f, 0f), fades.Strength);
+
+        SampleHistory.Record(37);
+        screen.Frames(2);
+        Assert.Equal((0f, 1f), fades.Strength);
+        var view = screen.Find("HistoryScroll").GetComponent<ScrollView>()!;
+        view.VerticalNormalizedPosition = 0.5f;
+        screen.Frames(1);
+        Assert.Equal((1f, 1f), fades.Strength);
+        view.VerticalNormalizedPosition = 0f;
+        screen.Frames(1);
+        Assert.Equal((1f, 0f), fades.Strength);
+
+        foreach (var preset in new[] { 3, 1 })
+        {
+            screen.Design.SelectPreset(preset);
+            screen.Frames(1);
+            var panel = screen.Find("SidePanel").GetComponent<DesignSurface>()!.Color;
+            Assert.Equal(panel, screen.Find("HistoryFadeTop").GetComponent<Image>()!.Color);
+            Assert.Equal(panel with { A = 0f }, screen.Find("HistoryFadeBottom").GetComponent<Image>()!.Color);
+        }
+    }
+
     private static UiRect Content(ScreenFixture screen) => screen.Rect("HistoryContent");
 
     /// <summary>The children still alive (destroyed ones leave at the end of their frame).</summary>
