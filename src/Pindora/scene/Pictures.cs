@@ -72,12 +72,12 @@ public static class Pictures
         var tex = new Texture(4, height, name) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
         for (var y = 0; y < height; y++)
         {
-            // Eased, so that the fade has no visible start or end.
+            // Rows run from the top. Eased, so that the fade has no visible start or end.
             var t = (y + 0.5f) / height;
             var a = 1f - t * t * (3f - 2f * t);
             for (var x = 0; x < 4; x++)
             {
-                tex.SetPixel(x, fromTop ? height - 1 - y : y, new Color(1f, 1f, 1f, a));
+                tex.SetPixel(x, fromTop ? y : height - 1 - y, new Color(1f, 1f, 1f, a));
             }
         }
 
