@@ -39,9 +39,9 @@ public sealed class GameProcess : IDisposable
     /// <summary>
     /// Starts the game with a private settings folder, so that stored preferences cannot leak in;
     /// or with <paramref name="configFolder"/>, which the test owns, to start again with what an
-    /// earlier run stored.
+    /// earlier run stored. <paramref name="environment"/> adds variables (the game's test hooks).
     /// </summary>
-    public static GameProcess Start(string? configFolder = null)
+    public static GameProcess Start(string? configFolder = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var folder = Directory.CreateTempSubdirectory("pindora-e2e-").FullName;
         var config = configFolder ?? Path.Combine(folder, "config");
@@ -56,6 +56,10 @@ public sealed class GameProcess : IDisposable
         info.ArgumentList.Add(GameAssembly());
         info.Environment["PINDORA_BOARD_REPORT"] = report;
         info.Environment["XDG_CONFIG_HOME"] = config;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
         var clock = Stopwatch.StartNew();
         var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         process.OutputDataReceived += (_, _) => { };
