@@ -173,17 +173,10 @@ public sealed class ModeCardTests
         switch (situation)
         {
             case "a ball in flight":
-                GameManager.StepBackward(false, 0.55f, 4.3f);
-                screen.Frames(2);
-                Assert.True(GameManager.IsAnimating);
+                screen.FlyABallBack();
                 break;
             case "a ball held":
-                Assert.True(SolitaireSolver.TryGetHint(GameManager.Occupancy, GameManager.Mode, GameManager.OpeningHole,
-                    GameManager.BoardRules, out var jump));
-                GameManager.GetBallByNum(jump.Source).AddComponent<RecordingFeedback>();
-                screen.Backend.PressMouse(BoardFixture.Screen(jump.Source));
-                screen.Frames(1);
-                Assert.True(GameAssistance.IsHoldingBall);
+                screen.HoldABall();
                 break;
             case "a card open":
                 GameManager.SetStatusHelpPanelOject(true);

@@ -210,22 +210,14 @@ public sealed class ShortcutTests
         switch (situation)
         {
             case "a ball in flight":
-                GameManager.StepBackward(false, 0.55f, 4.3f);
-                screen.Frames(2);
-                Assert.True(GameManager.IsAnimating);
+                screen.FlyABallBack();
                 break;
             case "the coach playing":
                 GameManager._continueCouch = true;
                 Assert.True(GameManager.IsCoaching);
                 break;
             default:
-                Assert.True(SolitaireSolver.TryGetHint(GameManager.Occupancy, GameManager.Mode, GameManager.OpeningHole,
-                    GameManager.BoardRules, out var jump));
-                // The ball's visuals report the hold; a recording stands for them here.
-                GameManager.GetBallByNum(jump.Source).AddComponent<RecordingFeedback>();
-                screen.Backend.PressMouse(BoardFixture.Screen(jump.Source));
-                screen.Frames(1);
-                Assert.True(GameAssistance.IsHoldingBall);
+                screen.HoldABall();
                 break;
         }
 
