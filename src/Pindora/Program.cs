@@ -80,6 +80,7 @@ public static class Program
         BallSelection.ResetRuntime();
         StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
+        SampleHistory.FromEnvironment();
         WebPlayer.Initialize();
 
         var settings = new FileSettingsStore(GameFolders.SettingsFile);

@@ -57,6 +57,15 @@ public sealed class GameMouse(string windowId)
         AfterRelease();
     }
 
+    /// <summary>Wheel notches over a point, a few milliseconds apart: X buttons 5 (down) or 4 (up).</summary>
+    public void Wheel(double x, double y, int notches)
+    {
+        Approach(x, y);
+        GameShell.Run("xdotool", "click", "--repeat", Math.Abs(notches).ToString(CultureInfo.InvariantCulture), "--delay", "15",
+            notches > 0 ? "5" : "4");
+        Thread.Sleep(300);
+    }
+
     /// <summary>
     /// The game reads the devices once a frame: a move right after a release could land in the
     /// same frame and make the release look like the end of a long drag. Hold still a while.

@@ -71,6 +71,19 @@ public sealed class GameReport
     /// <summary>The one tooltip panel; null until the interface is wired.</summary>
     public GameReportTooltip? Tooltip { get; set; }
 
+    /// <summary>The mode label on the main screen: the mode's name and the board's hole count.</summary>
+    public string ModeName { get; set; } = string.Empty;
+
+    /// <summary>The mode card's description of the previewed mode, and its note.</summary>
+    public string ModeDescription { get; set; } = string.Empty;
+
+    public string ModeNote { get; set; } = string.Empty;
+
+    /// <summary>The bold heading lines of the help card's text.</summary>
+    public List<string> HelpHeadings { get; set; } = [];
+
+    public GameReportHistory History { get; set; } = new();
+
     /// <summary>Names of the shown texts that do not fit their boxes.</summary>
     public List<string> Overflowing { get; set; } = [];
 

@@ -17,6 +17,9 @@ public sealed class GameReportObject
 
     public bool Interactable { get; set; }
 
+    /// <summary>A choice (toggle) that is on.</summary>
+    public bool On { get; set; }
+
     public double CentreX => X + W / 2;
 
     public double CentreY => Y + H / 2;

@@ -52,6 +52,34 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
 
     public void Key(string key) => GameShell.Run("xdotool", "keydown", key, "sleep", "0.12", "keyup", key);
 
+    /// <summary>
+    /// A chord as a person presses it: the modifiers go down, then the key, held a moment, then all
+    /// come up in reverse order (xdotool names: alt, ctrl, shift, h).
+    /// </summary>
+    public void Chord(params string[] keys)
+    {
+        var args = new List<string>();
+        foreach (var key in keys)
+        {
+            args.AddRange(["keydown", key, "sleep", "0.05"]);
+        }
+
+        args.AddRange(["sleep", "0.1"]);
+        for (var i = keys.Length - 1; i >= 0; i--)
+        {
+            args.AddRange(["keyup", keys[i]]);
+        }
+
+        GameShell.Run("xdotool", [.. args]);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Turns the mouse wheel over a window point: positive notches scroll down (towards the end).</summary>
+    public void Wheel(double x, double y, int notches) => mouse.Wheel(x, y, notches);
+
+    /// <summary>A held drag between two window points.</summary>
+    public void DragBetween(double fromX, double fromY, double toX, double toY) => mouse.Drag(fromX, fromY, toX, toY);
+
     public void Drag(GameReportHole from, GameReportHole to) => mouse.Drag(from.X, from.Y, to.X, to.Y);
 
     public void ClickAt(double x, double y) => mouse.Click(x, y);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Pindora.Engine;
@@ -8,12 +9,8 @@ namespace Pindora.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private const int OverridesUpdate = 1;
-    private const int OverridesLateUpdate = 2;
-
-    // Per component type, which of Update and LateUpdate it overrides (found once by reflection).
-    // Guarded by a lock: tests build scenes on several threads.
-    private static readonly Dictionary<Type, int> Overrides = [];
+    // Per component type: whether it overrides Update and LateUpdate (asked on every enabling).
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> Overrides = new();
 
     private readonly List<SceneObject> roots = [];
     private readonly CallList updaters = new();
@@ -22,6 +19,9 @@ public sealed class Scene
     private readonly List<Component> startBuffer = [];
     private readonly List<SceneObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
+    private int nextDestroyObject;
+    private int nextDestroyComponent;
+    private bool destroyedUnstarted;
 
     /// <summary>The scene that new objects join; set by the engine host that runs it.</summary>
     public static Scene? Active { get; set; }
@@ -143,25 +143,35 @@ public sealed class Scene
     /// <summary>Destroys everything requested this frame (and what their OnDestroy requested in turn).</summary>
     public void FlushDestroyed()
     {
-        while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
+        // In the order requested; what an OnDestroy requests joins the end and goes in this pass too.
+        while (nextDestroyObject < destroyObjects.Count || nextDestroyComponent < destroyComponents.Count)
         {
-            if (destroyObjects.Count > 0)
+            if (nextDestroyObject < destroyObjects.Count)
             {
-                var obj = destroyObjects[^1];
-                destroyObjects.RemoveAt(destroyObjects.Count - 1);
-                DestroyNow(obj);
+                DestroyNow(destroyObjects[nextDestroyObject++]);
                 continue;
             }
 
-            var comp = destroyComponents[^1];
-            destroyComponents.RemoveAt(destroyComponents.Count - 1);
-            DestroyNow(comp);
+            DestroyNow(destroyComponents[nextDestroyComponent++]);
+        }
+
+        destroyObjects.Clear();
+        destroyComponents.Clear();
+        nextDestroyObject = 0;
+        nextDestroyComponent = 0;
+
+        // Components destroyed before their first frame leave the start queue, which would
+        // otherwise keep them (and their objects) until the next frame's starts.
+        if (destroyedUnstarted)
+        {
+            destroyedUnstarted = false;
+            startQueue.RemoveAll(static c => c.destroyed);
         }
     }
 
-    internal void QueueDestroy(SceneObject obj) => destroyObjects.Insert(0, obj);
+    internal void QueueDestroy(SceneObject obj) => destroyObjects.Add(obj);
 
-    internal void QueueDestroy(Component c) => destroyComponents.Insert(0, c);
+    internal void QueueDestroy(Component c) => destroyComponents.Add(c);
 
     private void DestroyNow(SceneObject obj)
     {
@@ -230,6 +240,7 @@ public sealed class Scene
         }
 
         c.destroyed = true;
+        destroyedUnstarted |= !c.started;
         RefreshEnabled(c);
         if (c.awoken)
         {
@@ -275,13 +286,13 @@ public sealed class Scene
             }
 
             c.enabledCalled = true;
-            var overrides = OverridesOf(c.GetType());
-            if ((overrides & OverridesUpdate) != 0)
+            var (update, lateUpdate) = Overridden(c.GetType());
+            if (update)
             {
                 updaters.Add(c);
             }
 
-            if ((overrides & OverridesLateUpdate) != 0)
+            if (lateUpdate)
             {
                 lateUpdaters.Add(c);
             }
@@ -296,30 +307,27 @@ public sealed class Scene
         else
         {
             c.enabledCalled = false;
-            updaters.Remove(c);
-            lateUpdaters.Remove(c);
+            var (update, lateUpdate) = Overridden(c.GetType());
+            if (update)
+            {
+                updaters.Remove(c);
+            }
+
+            if (lateUpdate)
+            {
+                lateUpdaters.Remove(c);
+            }
+
             c.OnDisable();
         }
     }
 
-    private static int OverridesOf(Type type)
-    {
-        lock (Overrides)
-        {
-            if (!Overrides.TryGetValue(type, out var flags))
-            {
-                flags = (Overridden(type, nameof(Component.Update)) ? OverridesUpdate : 0) |
-                        (Overridden(type, nameof(Component.LateUpdate)) ? OverridesLateUpdate : 0);
-                Overrides.Add(type, flags);
-            }
+    private static (bool Update, bool LateUpdate) Overridden(Type type) =>
+        Overrides.GetOrAdd(type, static t => (Declared(t, nameof(Component.Update)), Declared(t, nameof(Component.LateUpdate))));
 
-            return flags;
-        }
-    }
-
-    private static bool Overridden(Type type, string method) =>
-        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType !=
-        typeof(Component);
+    private static bool Declared(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType
+            != typeof(Component);
 
     internal void AddRoot(SceneObject obj)
     {

@@ -245,9 +245,10 @@ public sealed class Transform
             }
         }
 
-        var worldPos = Position;
-        var worldScale = WorldScale;
-        var worldRot = WorldRotation;
+        // Only a move that keeps the world placement needs it.
+        var worldPos = worldPositionStays ? Position : default;
+        var worldScale = worldPositionStays ? WorldScale : default;
+        var worldRot = worldPositionStays ? WorldRotation : 0f;
 
         if (Parent is null)
         {

@@ -17,7 +17,7 @@ public sealed partial class Canvas
         try
         {
             RefreshScreen(renderSize);
-            DrawNode(list, Transform, null, 1f, isRoot: true, inLayer: false);
+            DrawNode(list, Transform, null, 1f, isRoot: true, inLayer: false, clip: null);
         }
         finally
         {
@@ -25,7 +25,13 @@ public sealed partial class Canvas
         }
     }
 
-    private static void DrawNode(DrawList list, Transform t, UiRect? parentRect, float alpha, bool isRoot, bool inLayer)
+    /// <param name="clip">
+    /// The screen area the masks above leave open, or null outside any mask. A graphic under a mask
+    /// whose rectangle lies wholly outside it is not drawn at all: a long scrolled list costs
+    /// only the rows in view, and a row's texts and meshes are first built when it comes into view.
+    /// </param>
+    private static void DrawNode(DrawList list, Transform t, UiRect? parentRect, float alpha, bool isRoot, bool inLayer,
+        Rect? clip)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -87,7 +93,7 @@ public sealed partial class Canvas
             alpha = 1f;
         }
 
-        if (graphics)
+        if (graphics && (clip is not { } open || Meets(rect.ValidatedScreenBounds(), open)))
         {
             for (var i = 0; i < components.Count; i++)
             {
@@ -98,14 +104,17 @@ public sealed partial class Canvas
             }
         }
 
+        var childClip = clip;
         if (masked)
         {
-            list.PushClip(rect.ValidatedScreenBounds());
+            var bounds = rect.ValidatedScreenBounds();
+            list.PushClip(bounds);
+            childClip = clip is { } outer ? outer.Intersect(bounds) : bounds;
         }
 
         for (var i = 0; i < t.ChildCount; i++)
         {
-            DrawNode(list, t.GetChild(i), rect, alpha, isRoot: false, inLayer || layer);
+            DrawNode(list, t.GetChild(i), rect, alpha, isRoot: false, inLayer || layer, childClip);
         }
 
         if (masked)
@@ -118,4 +127,7 @@ public sealed partial class Canvas
             list.EndLayer(layerAlpha);
         }
     }
+
+    /// <summary>Whether two screen rectangles share area or an edge.</summary>
+    private static bool Meets(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
 }

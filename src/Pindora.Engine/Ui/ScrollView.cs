@@ -7,9 +7,15 @@ namespace Pindora.Engine;
 /// The content is kept inside its range: when it is taller than the viewport its edges never come
 /// inside the viewport's, and when it is shorter it sits at the top (at the left horizontally).
 /// <see cref="VerticalNormalizedPosition"/> is 1 at the top and 0 at the bottom.
+/// With <see cref="WheelSmoothing"/> the wheel glides to where its notches lead instead of
+/// jumping there; with <see cref="Inertia"/> a list let go while it moves runs on and slows down.
+/// Both stop at the ends of the range. Neither allocates while it runs.
 /// </summary>
 public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>Seconds without movement before a release after which a dragged list does not run on.</summary>
+    private const float StillBeforeRelease = 0.1f;
+
     private UiRect? viewport;
     private UiRect? content;
 
@@ -23,6 +29,14 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     private int seenContentVersion = -1;
     [NotCopied]
     private int seenViewportVersion = -1;
+    [NotCopied]
+    private Vector2 wheelPending;
+    [NotCopied]
+    private Vector2 velocity;
+    [NotCopied]
+    private Vector2 lastContentPosition;
+    [NotCopied]
+    private float lastDragMove;
 
     /// <summary>The clipping area; gets a <see cref="RectMask"/> when it has none.</summary>
     public UiRect? Viewport
@@ -51,7 +65,22 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     /// <summary>Canvas units moved per notch of the mouse wheel.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
 
+    /// <summary>
+    /// Seconds in which the wheel covers about two thirds of the way it still has to go; 0 moves
+    /// the content at once.
+    /// </summary>
+    public float WheelSmoothing { get; set; }
+
+    /// <summary>A list let go while it moves runs on, slowing down by <see cref="DecelerationRate"/>.</summary>
+    public bool Inertia { get; set; }
+
+    /// <summary>The part of its speed a list running on keeps after one second.</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+
     public bool IsDragging => dragging;
+
+    /// <summary>The content glides (after the wheel) or runs on (after a drag): the picture changes by itself.</summary>
+    public bool IsMoving => wheelPending != Vector2.Zero || velocity != Vector2.Zero;
 
     public float VerticalNormalizedPosition
     {
@@ -72,6 +101,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
                 return;
             }
 
+            wheelPending = velocity = Vector2.Zero;
             var hidden = c.Height - view.Height;
             var dy = hidden <= 0 ? view.YMax - c.YMax : view.Y - hidden * Math.Clamp(value, 0f, 1f) - c.Y;
             MoveContent(new Vector2(0, dy));
@@ -97,6 +127,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
                 return;
             }
 
+            wheelPending = velocity = Vector2.Zero;
             var hidden = c.Width - view.Width;
             var dx = hidden <= 0 ? view.X - c.X : view.X - hidden * Math.Clamp(value, 0f, 1f) - c.X;
             MoveContent(new Vector2(dx, 0));
@@ -115,6 +146,9 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
 
         dragging = true;
         dragStartContent = content.AnchoredPosition;
+        lastContentPosition = dragStartContent;
+        wheelPending = Vector2.Zero;
+        velocity = Vector2.Zero;
     }
 
     public virtual void OnDrag(PointerEventData e)
@@ -132,35 +166,79 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         KeepInRange();
     }
 
-    public virtual void OnEndDrag(PointerEventData e) => dragging = false;
+    public virtual void OnEndDrag(PointerEventData e)
+    {
+        dragging = false;
+
+        // Held still before it was let go, the list stays where it is.
+        if (Time.UnscaledTime - lastDragMove > StillBeforeRelease)
+        {
+            velocity = Vector2.Zero;
+        }
+    }
 
     public virtual void OnScroll(PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var d = e.ScrollDelta;
+        Vector2 move;
         if (Vertical && !Horizontal)
         {
             // Wheel away from the user shows what lies above: the content moves down.
-            MoveContent(new Vector2(0, -d.Y * ScrollSensitivity));
+            move = new Vector2(0, -d.Y * ScrollSensitivity);
         }
         else if (Horizontal && !Vertical)
         {
-            MoveContent(new Vector2((d.X != 0 ? d.X : d.Y) * ScrollSensitivity, 0));
+            move = new Vector2((d.X != 0 ? d.X : d.Y) * ScrollSensitivity, 0);
         }
         else
         {
-            MoveContent(new Vector2(d.X, -d.Y) * ScrollSensitivity);
+            move = new Vector2(d.X, -d.Y) * ScrollSensitivity;
+        }
+
+        velocity = Vector2.Zero;
+        if (WheelSmoothing > 0f && !dragging)
+        {
+            // Turning back drops what was still to come the other way.
+            wheelPending = Vector2.Dot(wheelPending, move) < 0f ? move : wheelPending + move;
+        }
+        else
+        {
+            MoveContent(move);
         }
     }
 
-    protected internal override void OnDisable() => dragging = false;
+    protected internal override void OnDisable()
+    {
+        dragging = false;
+        wheelPending = Vector2.Zero;
+        velocity = Vector2.Zero;
+    }
 
-    /// <summary>When the content or viewport changed size (rows added, text re-laid), bring the content back into range.</summary>
+    /// <summary>
+    /// Advances the wheel's glide and the run after a drag; and when the content or viewport
+    /// changed size (rows added, text re-laid), brings the content back into range.
+    /// </summary>
     protected internal override void LateUpdate()
     {
         if (content is null || viewport is null)
         {
             return;
+        }
+
+        // A long stall (a window being moved) must not throw the list to its end.
+        var dt = MathF.Min(Time.UnscaledDeltaTime, 0.1f);
+        if (dragging)
+        {
+            TrackDragSpeed(dt);
+        }
+        else if (wheelPending != Vector2.Zero)
+        {
+            Glide(dt);
+        }
+        else if (velocity != Vector2.Zero)
+        {
+            RunOn(dt);
         }
 
         if (content.LayoutVersion == seenContentVersion && viewport.LayoutVersion == seenViewportVersion)
@@ -173,17 +251,77 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         seenViewportVersion = viewport.LayoutVersion;
     }
 
-    /// <summary>Moves the content by a distance in viewport units, then keeps it in range.</summary>
-    private void MoveContent(Vector2 viewportDelta)
+    /// <summary>The content's speed while dragged, smoothed over the last frames, in content-parent units per second.</summary>
+    private void TrackDragSpeed(float dt)
+    {
+        var now = content!.AnchoredPosition;
+        if (now != lastContentPosition)
+        {
+            lastDragMove = Time.UnscaledTime;
+        }
+
+        if (Inertia && dt > 0f)
+        {
+            var seen = (now - lastContentPosition) / dt;
+            velocity = Vector2.Lerp(velocity, seen, Math.Clamp(dt * 10f, 0f, 1f));
+        }
+
+        lastContentPosition = now;
+    }
+
+    /// <summary>Covers part of the wheel's remaining way; the rest goes when it is under half a unit, or at an end.</summary>
+    private void Glide(float dt)
+    {
+        var part = WheelSmoothing > 0f ? 1f - MathF.Exp(-dt / WheelSmoothing) : 1f;
+        var step = wheelPending * part;
+        if ((wheelPending - step).LengthSquared() < 0.25f)
+        {
+            step = wheelPending;
+        }
+
+        var moved = MoveContent(step);
+        wheelPending -= step;
+        if (wheelPending == Vector2.Zero || Vector2.DistanceSquared(moved, step) > 1e-4f)
+        {
+            // Arrived, or held up at an end of the range.
+            wheelPending = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Runs on at the speed it was let go with, slowing down; stops when slow or at an end.</summary>
+    private void RunOn(float dt)
+    {
+        var before = content!.AnchoredPosition;
+        content.AnchoredPosition = before + velocity * dt;
+        KeepInRange();
+        var went = content.AnchoredPosition - before;
+        var wanted = velocity * dt;
+        velocity *= MathF.Pow(Math.Clamp(DecelerationRate, 0f, 1f), dt);
+        if (velocity.LengthSquared() < 1f || Vector2.DistanceSquared(went, wanted) > 1e-4f)
+        {
+            velocity = Vector2.Zero;
+        }
+    }
+
+    /// <summary>
+    /// Moves the content by a distance in viewport units, then keeps it in range; returns how far
+    /// it went, in viewport units.
+    /// </summary>
+    private Vector2 MoveContent(Vector2 viewportDelta)
     {
         if (content is null || viewport is null)
         {
-            return;
+            return Vector2.Zero;
         }
 
         var mask = new Vector2(Horizontal ? 1 : 0, Vertical ? 1 : 0);
-        content.AnchoredPosition += ToContentParent(viewportDelta * mask);
+        var wanted = viewportDelta * mask;
+        var before = content.AnchoredPosition;
+        var change = ToContentParent(wanted);
+        content.AnchoredPosition = before + change;
         KeepInRange();
+        var actual = content.AnchoredPosition - before;
+        return change == actual ? wanted : FromContentParent(actual);
     }
 
     private void KeepInRange()
@@ -234,6 +372,19 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         var b = Vector2.Transform(r.Max, m);
         contentBounds = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
         return true;
+    }
+
+    /// <summary>A change of the content's anchored position as a distance in viewport units.</summary>
+    private Vector2 FromContentParent(Vector2 parentDelta)
+    {
+        var parent = content!.Transform.Parent?.SceneObject.GetComponent<UiRect>();
+        if (parent is null || parent == viewport)
+        {
+            return parentDelta;
+        }
+
+        var toCanvas = Vector2.TransformNormal(parentDelta, parent.LocalToCanvas);
+        return Matrix3x2.Invert(viewport!.LocalToCanvas, out var inv) ? Vector2.TransformNormal(toCanvas, inv) : toCanvas;
     }
 
     /// <summary>A distance in viewport units as a change of the content's anchored position.</summary>

@@ -183,8 +183,6 @@ public partial class SolitaireDesign : Component
     protected override void Awake()
     {
         instance = this;
-        DesignHooks.RefreshModeName = RefreshModeName;
-        DesignHooks.RefreshOpeningBalls = RefreshOpeningBalls;
         ballMaterial = Resources.LoadMaterial("Design/Ball");
         openingProperties = new PropertyBlock();
 
@@ -230,8 +228,6 @@ public partial class SolitaireDesign : Component
         if (instance == this)
         {
             instance = null;
-            DesignHooks.RefreshModeName = null;
-            DesignHooks.RefreshOpeningBalls = null;
         }
 
         socket?.Destroy();

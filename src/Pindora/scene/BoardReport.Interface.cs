@@ -4,8 +4,9 @@ using Pindora.Engine;
 namespace Assets.Scripts;
 
 // The interface part of the test report: the display and preset state, which modal panels are
-// open, the clock, the result card's three texts, the window rectangles of the objects a test presses or measures, the
-// tooltip (its button, text and window rectangle), and the name of every shown text that does not fit its box.
+// open, the clock, the result card's three texts, the window rectangles of the objects a test presses or measures
+// (and whether a choice is on), the tooltip (its button, text and window rectangle), the chosen game and the
+// history (see the partial file), and the name of every shown text that does not fit its box.
 public sealed partial class BoardReport
 {
     /// <summary>Objects reported by name; a path ("ResultCard/QuitButton") picks the copy under a card.</summary>
@@ -20,7 +21,8 @@ public sealed partial class BoardReport
         "ResultCard/RunSelectedButton", "SettingsCard", "SettingsCloseButton", "Preset0", "Preset1", "Preset2",
         "Preset3", "AutoHintsToggle", "HintDelaySlider", "FullscreenToggle", "StartFullscreenToggle", "CoachCard",
         "CoachCloseButton", "GameModeCard", "GameModeSelectButton", "GameModeCancelButton", "BoardOption0",
-        "BoardOption1", "ModeOption0", "ModeOption1", "ModeOption2", "ModeOption3",
+        "BoardOption1", "ModeOption0", "ModeOption1", "ModeOption2", "ModeOption3", "HistorySummary", "HistoryEmpty",
+        "HistoryScroll", "HelpViewport",
     ];
 
     private static readonly string[] Panels =
@@ -78,11 +80,13 @@ public sealed partial class BoardReport
             text.Append("\"Name\":");
             AppendString(name);
             text.Append(c, $",\"X\":{r.X:F1},\"Y\":{height - r.YMax:F1},\"W\":{r.Width:F1},\"H\":{r.Height:F1}");
-            text.Append(c, $",\"Active\":{Bool(obj.ActiveInHierarchy)},\"Interactable\":{Bool(interactable)}}}");
+            text.Append(c, $",\"Active\":{Bool(obj.ActiveInHierarchy)},\"Interactable\":{Bool(interactable)}");
+            text.Append(c, $",\"On\":{Bool(obj.GetComponent<Toggle>() is { IsOn: true })}}}");
         }
 
         text.Append(']');
         AppendTooltip(height);
+        AppendChoosing(design);
         text.Append(",\"Overflowing\":[");
         labels.Clear();
         canvas.SceneObject.GetComponentsInChildren(labels);

@@ -8,12 +8,13 @@ namespace Assets.Scripts;
 /// <summary>
 /// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each frame
 /// in which something it reports changed, the window size, the hole centres in window pixels
-/// (origin top-left, as X input uses), the score label's text, whether a ball is flying, the length
-/// of the last flight, the frames drawn so far (with those drawn during the last flight, and when
-/// the last one was presented), the time from process start to the first frame with the board
-/// drawn (under the startup logo) and to the first frame of the built logo, whether the logo shows
-/// and still blocks input, the interface as a player sees it and the display mode (see the partial
-/// files); timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
+/// (origin top-left, as X input uses) with whether each hole's ball can be picked and how pale it
+/// is drawn, the score label's text, whether a ball is flying, the length of the last flight, the
+/// frames drawn so far (with those drawn during the last flight, and when the last one was
+/// presented), the time from process start to the first frame with the board drawn (under the
+/// startup logo) and to the first frame of the built logo, whether the logo shows and still blocks
+/// input, the interface as a player sees it and the display mode (see the partial files);
+/// timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
 /// It only reads the game; play is the same with or without it.
 /// </summary>
 public sealed partial class BoardReport
@@ -122,7 +123,9 @@ public sealed partial class BoardReport
 
             var centre = camera.WorldToScreen(cell.Transform.Position);
             var edge = camera.WorldToScreen(cell.Transform.TransformPoint(new System.Numerics.Vector3(BoardScene.CellRadius, 0, 0)));
-            text.Append(c, $"{(n > 1 ? "," : string.Empty)}{{\"N\":{n},\"X\":{centre.X:F1},\"Y\":{size.Y - centre.Y:F1},\"R\":{edge.X - centre.X:F1}}}");
+            text.Append(c, $"{(n > 1 ? "," : string.Empty)}{{\"N\":{n},\"X\":{centre.X:F1},\"Y\":{size.Y - centre.Y:F1},\"R\":{edge.X - centre.X:F1}");
+            AppendBallMarks(cell);
+            text.Append('}');
         }
 
         text.Append(']');
@@ -141,6 +144,15 @@ public sealed partial class BoardReport
         var temp = path + ".tmp";
         File.WriteAllText(temp, json);
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Whether the hole's ball can be picked, and how pale it is drawn (both false and 0 for an empty hole).</summary>
+    private void AppendBallMarks(SceneObject cell)
+    {
+        var ball = cell.Transform.ChildCount > 0 ? cell.Transform.GetChild(0).SceneObject : null;
+        var pickable = ball?.GetComponent<CircleHitArea>() is { Enabled: true };
+        var pale = ball?.GetComponent<SpriteRenderer>()?.PropertyBlock?.GetFloat("_PaleAmount") ?? 0f;
+        text.Append(CultureInfo.InvariantCulture, $",\"Pickable\":{Flag(pickable)},\"Pale\":{pale:F2}");
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

@@ -29,9 +29,7 @@ public static class HelpPanel
         rect.AnchoredPosition = Vector2.Zero;
         rect.SizeDelta = Vector2.Zero;
         help.SceneObject.AddComponent<ContentSizeFitter>();
-        var scroll = viewport.AddComponent<ScrollView>();
-        scroll.Viewport = RectOf(viewport);
-        scroll.Content = rect;
+        Scroller(viewport, rect);
 
         var hint = Label(card.Transform, "HelpScrollHint", "Scroll or drag the text to read on.", CaptionSize);
         hint.SceneObject.AddComponent<GroupOpacity>().Alpha = 0.72f;

@@ -132,6 +132,20 @@ public static class InterfaceParts
         return image;
     }
 
+    /// <summary>
+    /// A scrolling area over <paramref name="viewport"/> that shows <paramref name="content"/>:
+    /// the wheel glides and a list let go while moving runs on, the same in every scrolling list.
+    /// </summary>
+    public static ScrollView Scroller(SceneObject viewport, UiRect content)
+    {
+        var view = viewport.AddComponent<ScrollView>();
+        view.Viewport = RectOf(viewport);
+        view.Content = content;
+        view.WheelSmoothing = 0.08f;
+        view.Inertia = true;
+        return view;
+    }
+
     /// <summary>A thin rule across the parent at a distance from its top.</summary>
     public static Image Rule(Transform parent, string name, float top, float inset)
     {

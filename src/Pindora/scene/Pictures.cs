@@ -95,6 +95,30 @@ public static class Pictures
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 8 / QuadUnits, "Design/Quad");
     }
 
+    /// <summary>
+    /// White fading out along its height, opaque at the top (<paramref name="fromTop"/>) or at the
+    /// bottom: laid over the edge of a scrolling list in the colour of the panel behind it.
+    /// </summary>
+    public static Sprite Fade(bool fromTop)
+    {
+        const int height = 32;
+        var name = fromTop ? "FadeFromTop" : "FadeFromBottom";
+        var tex = new Texture(4, height, name) { Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        for (var y = 0; y < height; y++)
+        {
+            // Rows run from the top. Eased, so that the fade has no visible start or end.
+            var t = (y + 0.5f) / height;
+            var a = 1f - t * t * (3f - 2f * t);
+            for (var x = 0; x < 4; x++)
+            {
+                tex.SetPixel(x, fromTop ? y : height - 1 - y, new Color(1f, 1f, 1f, a));
+            }
+        }
+
+        tex.Apply();
+        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), 100f, name);
+    }
+
     /// <summary>A white disc with a soft edge, for tinted swatches of the interface.</summary>
     public static Sprite Disc()
     {

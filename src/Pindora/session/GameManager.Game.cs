@@ -29,7 +29,7 @@ public static partial class GameManager
                 SetScoreText(0, true);
             }
 
-            DesignHooks.RefreshOpeningBalls?.Invoke();
+            SolitaireDesign.Instance?.RefreshOpeningBalls();
         }
     }
 
@@ -51,7 +51,7 @@ public static partial class GameManager
         BoardRules = board;
         Mode = mode;
         CreateCellSet();
-        DesignHooks.RefreshModeName?.Invoke();
+        SolitaireDesign.Instance?.RefreshModeName();
     }
 
     public static bool CanChooseOpening(int hole) => GameRules.CanStart(BoardRules, Mode, hole);
@@ -109,7 +109,7 @@ public static partial class GameManager
             SetScoreText(Score, true);
 
             // The game is running again, so the balls that were no legal opening must wake up.
-            DesignHooks.RefreshOpeningBalls?.Invoke();
+            SolitaireDesign.Instance?.RefreshOpeningBalls();
         }
         else
         {

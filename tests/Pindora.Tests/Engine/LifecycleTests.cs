@@ -192,6 +192,51 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void DestructionsRunInTheOrderRequested()
+    {
+        var names = new[] { "A", "B", "C" };
+        var objects = names.Select(n => new SceneObject(n)).ToArray();
+        foreach (var o in objects)
+        {
+            o.AddComponent<LifecycleProbe>();
+        }
+
+        engine.Host.RunFrame();
+        log.Clear();
+        SceneObject.Destroy(objects[1]);
+        SceneObject.Destroy(objects[2]);
+        SceneObject.Destroy(objects[0]);
+        engine.Host.Scene.FlushDestroyed();
+
+        Assert.Equal(["B:OnDestroy", "C:OnDestroy", "A:OnDestroy"], log.Entries.Where(e => e.EndsWith("OnDestroy", StringComparison.Ordinal)));
+    }
+
+    // A list rebuilt many times between two frames must not pile up: components destroyed before
+    // their first frame leave the start queue at once, so nothing keeps them alive.
+    [Fact]
+    public void ObjectsDestroyedBeforeTheirFirstFrameAreNotKeptUntilTheNextFrame()
+    {
+        var gone = MadeAndDestroyed(engine.Host.Scene);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.TryGetTarget(out _));
+        engine.Host.RunFrame();
+        Assert.DoesNotContain("Short:Start", log.Entries);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<LifecycleProbe> MadeAndDestroyed(Scene scene)
+    {
+        var obj = new SceneObject("Short");
+        var probe = obj.AddComponent<LifecycleProbe>();
+        SceneObject.Destroy(obj);
+        scene.FlushDestroyed();
+        return new WeakReference<LifecycleProbe>(probe);
+    }
+
+    [Fact]
     public void TearDownHandlersMayStillUseTheirObjectsAndDestroyMore()
     {
         var ball = new SceneObject("Ball");

@@ -120,9 +120,8 @@ public sealed class BoardFixture : IDisposable
     public static RecordingFeedback VisualIn(int hole) => GameManager.GetBallByNum(hole).GetComponent<RecordingFeedback>()!;
 
     /// <summary>
-    /// The same resets the program runs before its scene exists, plus the hooks a design may have
-    /// left, and the design and assistant of an earlier test's scene, which would otherwise stay
-    /// registered as the live ones.
+    /// The same resets the program runs before its scene exists, and the design and assistant of
+    /// an earlier test's scene, which would otherwise stay registered as the live ones.
     /// </summary>
     public static void ResetStatics()
     {
@@ -132,8 +131,6 @@ public sealed class BoardFixture : IDisposable
         SessionHistory.ResetSession();
         Forget(GameAssistance.Instance);
         Forget(SolitaireDesign.Instance);
-        DesignHooks.RefreshModeName = null;
-        DesignHooks.RefreshOpeningBalls = null;
     }
 
     public static SceneObject Cell(int hole) => GameManager.GetCellByNum(hole) ?? throw new InvalidOperationException($"No hole {hole}.");

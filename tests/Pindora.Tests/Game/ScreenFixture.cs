@@ -126,6 +126,28 @@ public sealed class ScreenFixture : IDisposable
         Settle();
     }
 
+    /// <summary>Takes the last jump back and runs frames until its ball is in mid-flight.</summary>
+    public void FlyABallBack()
+    {
+        GameManager.StepBackward(false, 0.55f, 4.3f);
+        Frames(2);
+        Assert.True(GameManager.IsAnimating);
+    }
+
+    /// <summary>
+    /// Presses the ball of the solver's next jump and keeps it pressed. The ball's visuals report
+    /// the hold; a recording stands for them here.
+    /// </summary>
+    public void HoldABall()
+    {
+        Assert.True(SolitaireSolver.TryGetHint(GameManager.Occupancy, GameManager.Mode, GameManager.OpeningHole,
+            GameManager.BoardRules, out var jump));
+        GameManager.GetBallByNum(jump.Source).AddComponent<RecordingFeedback>();
+        Backend.PressMouse(BoardFixture.Screen(jump.Source));
+        Frames(1);
+        Assert.True(GameAssistance.IsHoldingBall);
+    }
+
     public void Dispose() => EngineHost.Uninstall();
 
     /// <summary>The game's asset files, as the build copies them beside the tests.</summary>

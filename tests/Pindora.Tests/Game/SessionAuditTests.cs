@@ -1,35 +1,39 @@
 using Assets.Scripts;
+using Pindora.Engine;
 
 namespace Pindora.Tests.Game;
 
 /// <summary>
-/// The order in which the session calls the design, traced through its hooks: what the
-/// opening-ball marks and the mode label see at each step of a game's life.
+/// What the session asks of the design and the history at each step of a game's life: the
+/// opening-ball marks and the mode label, the recorded results.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class SessionAuditTests
 {
+    // The session tells the design at once (no frame runs in between): a new game shows its name,
+    // and the opening marks follow the started flag each time it is written.
     [Fact]
-    public void ChangingTheGameAndOpeningItCallTheDesignAndAssistantInOrder()
+    public void ChangingTheGameAndOpeningItUpdateTheModeLabelAndTheOpeningMarksAtOnce()
     {
-        using var game = new BoardFixture();
-        var trace = Trace();
+        using var game = new BoardFixture(wholeScene: true);
+        var label = SolitaireDesign.Instance!.Find("ModeName").GetComponent<TextLabel>()!;
 
-        game.Select(SolitaireMode.Classic, TriangularBoard.Light);
-        Assert.Equal(["Marks False", "ModeName"], trace);
+        GameManager.SelectGameMode(SolitaireMode.Classic, TriangularBoard.Light);
+        Assert.Equal("Classic · 10", label.Text);
+        Assert.Equal("-ooo-o-oo-", Marks());
 
         // The current pair and an unsupported one leave everything alone.
-        trace.Clear();
+        label.Text = "unchanged";
         GameManager.SelectGameMode(SolitaireMode.Classic, TriangularBoard.Light);
         GameManager.SelectGameMode(SolitaireMode.Centre, TriangularBoard.Light);
-        Assert.Empty(trace);
+        Assert.Equal("unchanged", label.Text);
 
         GameManager.StartGameAt(2, false);
-        Assert.Equal(["Marks True"], trace);
+        Assert.Equal("o.oooooooo", Marks());
 
-        trace.Clear();
         GameManager.StepBackward(false, 0.55f, 4.3f);
-        Assert.Equal(["Marks False"], trace);
+        Assert.False(GameManager.IsGameStarted);
+        Assert.Equal("-ooo-o-oo-", Marks());
     }
 
     public static TheoryData<string> ReplayRoutes => new() { "pick the same ball", "redo" };
@@ -40,15 +44,16 @@ public sealed class SessionAuditTests
     [MemberData(nameof(ReplayRoutes))]
     public void AReplayedOpeningRefreshesTheOpeningMarksAsTheGameStarts(string route)
     {
-        using var game = new BoardFixture();
-        game.Select(SolitaireMode.Classic, TriangularBoard.Light);
+        using var game = new BoardFixture(wholeScene: true);
+        GameManager.SelectGameMode(SolitaireMode.Classic, TriangularBoard.Light);
+        game.Frames(1);
         GameManager.StartGameAt(2, false);
         game.PlayByClicks([new SolitaireJump(7, 4, 2)]);
         GameManager.StepBackward(false, 0.55f, 4.3f);
         game.Settle();
         GameManager.StepBackward(false, 0.55f, 4.3f);
         Assert.True(GameManager.HasOpeningRedo);
-        var trace = Trace();
+        Assert.Equal("-ooo-o-oo-", Marks());
 
         if (route == "redo")
         {
@@ -62,7 +67,35 @@ public sealed class SessionAuditTests
         Assert.True(GameManager.IsGameStarted);
         Assert.Equal(1, GameManager.sessionGame);
         Assert.Equal([(0, 0, 0, 2), (1, 7, 4, 2)], BoardFixture.Log());
-        Assert.Equal(["Marks True"], trace.TakeLast(1));
+        Assert.Equal("o.oooooooo", Marks());
+    }
+
+    /// <summary>
+    /// Per hole: "o" a ball that can be picked and looks plain, "-" a pale ball that cannot be
+    /// picked, "." an empty hole, "?" a ball whose look and hit area disagree.
+    /// </summary>
+    internal static string Marks()
+    {
+        var block = new PropertyBlock();
+        return string.Concat(Enumerable.Range(1, GameManager.HoleCount).Select(n =>
+        {
+            var cell = GameManager.GetCellByNum(n)!;
+            if (!GameManager.HasBall(cell))
+            {
+                return '.';
+            }
+
+            var ball = cell.Transform.GetChild(0).SceneObject;
+            ball.GetComponent<SpriteRenderer>()!.GetPropertyBlock(block);
+            var pale = block.GetFloat("_PaleAmount");
+            var hit = ball.GetComponent<CircleHitArea>()!.Enabled;
+            return (hit, pale) switch
+            {
+                (true, 0f) => 'o',
+                (false, 0.3f) => '-',
+                _ => '?',
+            };
+        }));
     }
 
     // In reverse the score counts balls, and the win is the last empty hole: taking the last jump
@@ -97,17 +130,5 @@ public sealed class SessionAuditTests
         Assert.True(again.Time - won.Time >= TimeSpan.FromSeconds(3));
         Assert.Equal(line.Count + 1, GameManager._gameMoves.Count);
         Assert.Equal("Congratulations!\r\nYou Won!", game.ScoreText.Text);
-    }
-
-    /// <summary>
-    /// Records the selector and assistant calls the session makes through their hooks. (The layout
-    /// and the coach player are the design's own calls; the full scene's tests see those.)
-    /// </summary>
-    private static List<string> Trace()
-    {
-        var trace = new List<string>();
-        DesignHooks.RefreshModeName = () => trace.Add("ModeName");
-        DesignHooks.RefreshOpeningBalls = () => trace.Add("Marks " + GameManager.IsGameStarted);
-        return trace;
     }
 }

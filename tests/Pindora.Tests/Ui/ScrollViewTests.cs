@@ -113,6 +113,85 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Equal(1, scroll.VerticalNormalizedPosition);
     }
 
+    // With smoothing, a notch glides over some frames to exactly where it leads, never past an end;
+    // turning the wheel back drops the rest of the way.
+    [Fact]
+    public void ASmoothedWheelGlidesToWhereItsNotchesLeadAndStopsAtTheEnds()
+    {
+        scroll.WheelSmoothing = 0.08f;
+        ui.Backend.MoveMouse(ui.Screen(0, 0)).Scroll(new Vector2(0, -1));
+        ui.Host.RunScript();
+        Assert.InRange(Offset, 1, 39);
+        Assert.True(scroll.IsMoving);
+
+        ui.Host.RunFrames(60);
+        Assert.Equal(40, Offset, 3);
+        Assert.False(scroll.IsMoving);
+
+        ui.Backend.Scroll(new Vector2(0, -2));
+        ui.Host.RunScript();
+        var partWay = Offset;
+        ui.Backend.Scroll(new Vector2(0, 1));
+        ui.Host.RunScript();
+        ui.Host.RunFrames(60);
+        Assert.Equal(partWay - 40, Offset, 3);
+
+        for (var i = 0; i < 30; i++)
+        {
+            ui.Backend.Scroll(new Vector2(0, -1));
+        }
+
+        ui.Host.RunScript();
+        ui.Host.RunFrames(60);
+        Assert.Equal(620, Offset, 3);
+        Assert.False(scroll.IsMoving);
+    }
+
+    // With inertia, a list let go while it moves runs on and slows to a stop inside its range; one
+    // held still before it is let go stays; jumping to a place ends any run.
+    [Fact]
+    public void AListLetGoWhileMovingRunsOnSlowsAndStopsWithinItsRange()
+    {
+        scroll.Inertia = true;
+        ui.Backend.DragMouse(ui.Screen(0, -60), ui.Screen(0, 40), frames: 5);
+        ui.Host.RunScript();
+        var released = Offset;
+        Assert.True(scroll.IsMoving);
+
+        ui.Host.RunFrames(6);
+        var early = Offset - released;
+        ui.Host.RunFrames(6);
+        var later = Offset - released - early;
+        Assert.True(early > 0 && later > 0 && later < early, $"ran {early} then {later}");
+
+        ui.Host.RunFrames(600);
+        Assert.False(scroll.IsMoving);
+        Assert.InRange(Offset, released, 620);
+
+        // Flung hard towards the end, it stops there.
+        ui.Backend.DragMouse(ui.Screen(0, -90), ui.Screen(0, 90), frames: 2);
+        ui.Host.RunScript();
+        ui.Host.RunFrames(600);
+        Assert.Equal(620, Offset, 3);
+        Assert.False(scroll.IsMoving);
+
+        // Held still for half a second before letting go, it stays where it was let go.
+        scroll.VerticalNormalizedPosition = 1;
+        ui.Backend.PressMouse(ui.Screen(0, -60)).MoveMouse(ui.Screen(0, 40), 5).Wait(30).ReleaseMouse();
+        ui.Host.RunScript();
+        var kept = Offset;
+        ui.Host.RunFrames(60);
+        Assert.Equal(kept, Offset, 1);
+
+        ui.Backend.DragMouse(ui.Screen(0, -60), ui.Screen(0, 40), frames: 5);
+        ui.Host.RunScript();
+        Assert.True(scroll.IsMoving);
+        scroll.VerticalNormalizedPosition = 0.5f;
+        Assert.False(scroll.IsMoving);
+        ui.Host.RunFrames(10);
+        Assert.Equal(310, Offset, 3);
+    }
+
     [Fact]
     public void RowsOutsideTheViewportAreClippedAndCannotBeHit()
     {
@@ -124,7 +203,16 @@ public sealed class ScrollViewTests : IDisposable
         var list = ui.Draw();
         var kinds = list.Commands.ToArray().Select(c => c.Kind).ToList();
         var push = kinds.IndexOf(DrawCommandKind.PushClip);
-        Assert.Equal(push + 11, kinds.IndexOf(DrawCommandKind.PopClip)); // the ten rows and the viewport's own image inside
         Assert.Equal(viewport.ScreenBounds, list.Commands[push].Clip);
+
+        // Only the rows in view are drawn: rows 0 to 2 (row 2 in part), one command each.
+        Assert.Equal(push + 4, kinds.IndexOf(DrawCommandKind.PopClip));
+
+        // Scrolled 300 units down, the view runs from 300 to 500: rows 3 to 6, the first and last in part.
+        scroll.VerticalNormalizedPosition = 1 - 300 / (820f - 200);
+        list = ui.Draw();
+        var drawn = list.Commands.ToArray().SkipWhile(c => c.Kind != DrawCommandKind.PushClip).Skip(1)
+            .TakeWhile(c => c.Kind != DrawCommandKind.PopClip).Count();
+        Assert.Equal(4, drawn);
     }
 }

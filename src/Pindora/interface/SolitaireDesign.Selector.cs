@@ -2,18 +2,24 @@ using Pindora.Engine;
 
 namespace Assets.Scripts;
 
-// Stand-in for the mode and board selector until it lands: the selector card opens with the
-// running game's choice, previews boards and modes, and commits a change; the mode label, the help
-// text and the pale non-opening balls follow the running game.
+// The mode and board selector: the card opens with the running game's choice, previews boards and
+// modes without touching the game (modes the previewed board lacks are faded and cannot be
+// chosen), and only its select button applies the choice. The mode label, the help text and the
+// pale balls that cannot open a game follow the running game.
 public partial class SolitaireDesign
 {
+    /// <summary>Opacity of the options the previewed board does not support.</summary>
     private const float PaleAlpha = 0.32f;
+
+    /// <summary>How far a ball that cannot open the game is washed out before the opening.</summary>
+    private const float PaleBall = 0.3f;
 
     [NotCopied]
     private readonly List<GameIcon> optionIcons = [];
     [NotCopied]
     private readonly List<TextLabel> optionLabels = [];
 
+    /// <summary>Opens the card on the running game's board and mode; ignored while a ball moves or is held, or a panel is open.</summary>
     public void OpenModeSelector()
     {
         if (GameManager.animating || GameAssistance.IsHoldingBall || GameManager.ThereIsModalPanel)
@@ -37,6 +43,7 @@ public partial class SolitaireDesign
         GameManager.SetStatusModePanelObject(true);
     }
 
+    /// <summary>Previews a board: a mode it lacks falls back to Classic, and its unsupported modes fade and lock.</summary>
     public void PreviewBoard(TriangularBoard board)
     {
         ArgumentNullException.ThrowIfNull(board);
@@ -79,6 +86,7 @@ public partial class SolitaireDesign
         PreviewMode(pendingMode);
     }
 
+    /// <summary>Previews a mode and describes it; a mode the previewed board lacks is ignored.</summary>
     public void PreviewMode(SolitaireMode mode)
     {
         if (!pendingBoard.Supports(mode))
@@ -106,6 +114,7 @@ public partial class SolitaireDesign
         SetText("ModeDescription", description);
     }
 
+    /// <summary>Closes the card and applies the previewed pair; an unchanged pair starts no new game.</summary>
     public void CommitModeSelection()
     {
         GameManager.SetStatusModePanelObject(false);
@@ -161,7 +170,7 @@ public partial class SolitaireDesign
                 if (properties is not null)
                 {
                     renderer.GetPropertyBlock(properties);
-                    properties.SetFloat("_PaleAmount", open ? 0f : 0.3f);
+                    properties.SetFloat("_PaleAmount", open ? 0f : PaleBall);
                     renderer.SetPropertyBlock(properties);
                 }
             }
