@@ -11,7 +11,8 @@ namespace Assets.Scripts;
 /// (origin top-left, as X input uses), the score label's text, whether a ball is flying, the length
 /// of the last flight, the time from process start to the first frame with the board drawn (under
 /// the startup logo) and to the first frame of the built logo, whether the logo shows and still
-/// blocks input, the interface as a player sees it and the display mode (see the partial files).
+/// blocks input, the interface as a player sees it, the display mode and the state of the hints
+/// and the coach (see the partial files).
 /// It only reads the game; play is the same with or without it.
 /// </summary>
 public sealed partial class BoardReport
@@ -99,6 +100,7 @@ public sealed partial class BoardReport
         text.Append(']');
         AppendInterface(host);
         AppendDisplay(host);
+        AppendAssistance();
         text.Append('}');
         var json = text.ToString();
         if (json == last)
