@@ -284,7 +284,7 @@ public sealed class HintCycleTests
         var assistant = BoardFixture.Assistant;
         game.RunUntil(() => assistant.HintVisible, Delay + 1f);
         var saves = settings.SaveCount;
-        game.Status!.Text = "Hint: jump 4 over 2";
+        Assert.Equal("Hint: winning jump 1 of 2", game.Status!.Text);
 
         assistant.ToggleHints();
 
