@@ -44,7 +44,7 @@ public sealed class AssistanceStatusTests
     [Fact]
     public void TheLineFollowsTheCoachThroughItsLineItsPauseAndItsReturnToTheStart()
     {
-        using var game = new BoardFixture(wholeScene: true, visuals: true);
+        using var game = new BoardFixture(wholeScene: true);
         var status = game.Status!;
         game.Open(1);
         GameManager.OpenCoachPlayer();
@@ -77,7 +77,7 @@ public sealed class AssistanceStatusTests
     {
         var board = TriangularBoard.Standard;
         var line = Lines.LostAfter(board, SolitaireMode.Classic, 1, 2);
-        using var game = new BoardFixture(wholeScene: true, visuals: true);
+        using var game = new BoardFixture(wholeScene: true);
         var status = game.Status!;
         game.Open(1);
         game.PlayByClicks(line);
