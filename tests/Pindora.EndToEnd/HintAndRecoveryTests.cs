@@ -77,7 +77,8 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
         var target = report.Hints.Marked[0];
         Assert.Contains(heldWinning, j => j.Target == target);
         Assert.False(report.Hints.Losing);
-        Thread.Sleep(300);
+        // The mark grows out of the hole's middle in the cue's first half second.
+        Thread.Sleep(600);
         var holding = Capture(game, player.Report, "holding a ball");
         AssertRing(plain, holding, Hole(report, target), winningMark: true, "held ball's destination");
 
@@ -213,14 +214,18 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
             }
 
             // The first cue is read off the screen: the hop in its first second, then the sparkle.
+            // The hop is highest a quarter into the cue: of three shots around then, the highest counts.
             var source = Hole(report, expected.Source);
-            Thread.Sleep(350);
-            var hop = Capture(game, report, "hint hop");
-            Thread.Sleep(450);
+            Thread.Sleep(200);
+            var hops = Enumerable.Range(1, 3).Select(i => Capture(game, report, "hint hop " + Index(i))).ToList();
+            var rises = hops.Select(h => HelpScreen.Top(h, source) - HelpScreen.Top(plain, source)).ToList();
+            var best = rises.IndexOf(rises.Max());
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hop: {string.Join(", ", rises.Select(r => r.ToString("F1", CultureInfo.InvariantCulture)))} px of a radius of {source.R:F1}"));
+            Assert.True(rises[best] > 0.06 * source.R, $"the hinted ball rose {rises[best]:F1} px ({hops[best].Png})");
+            Thread.Sleep(250);
             var sparkle = Capture(game, report, "hint sparkle");
-            var rise = HelpScreen.Top(hop, source) - HelpScreen.Top(plain, source);
-            Assert.True(rise > 0.05 * source.R, $"the hinted ball rose {rise:F1} px ({hop.Png})");
             var white = HelpScreen.White(sparkle, source) - HelpScreen.White(plain, source);
+            output.WriteLine($"sparkle: {white} more white pixels");
             Assert.True(white > 40, $"the sparkle added {white} white pixels ({sparkle.Png})");
             AssertRing(plain, sparkle, Hole(report, expected.Target), winningMark: true, "hinted destination");
         }
@@ -231,12 +236,13 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
     }
 
     /// <summary>A marked hole's ring is green (winning) or orange (losing) where the same hole was plain.</summary>
-    private static void AssertRing(GameScreen plain, GameScreen marked, GameReportHole hole, bool winningMark, string what)
+    private void AssertRing(GameScreen plain, GameScreen marked, GameReportHole hole, bool winningMark, string what)
     {
         var before = HelpScreen.Ring(plain, hole, 0.6);
         var after = HelpScreen.Ring(marked, hole, 0.6);
         var green = after.G - before.G;
         var red = after.R - before.R;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: hole {hole.N} ring gained {red:F2} red, {green:F2} green"));
         if (winningMark)
         {
             Assert.True(green > 0.08 && green > red - 0.02, string.Create(CultureInfo.InvariantCulture,
@@ -299,6 +305,8 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
     }
 
     private static GameReportHole Hole(GameReport report, int n) => report.Holes.Single(h => h.N == n);
+
+    private static string Index(int i) => i.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// An opening and a winning line from it to a position where the choice matters, with a ball
