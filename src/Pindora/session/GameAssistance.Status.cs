@@ -43,7 +43,8 @@ public sealed partial class GameAssistance
             return "No winning path from here";
         }
 
-        if (!HintsEnabled)
+        // A finished game gets no more hints; a lost one is named once its warning has come.
+        if (!HintsEnabled || GameManager.IsComplete)
         {
             return string.Empty;
         }

@@ -13,7 +13,7 @@ public sealed class AssistanceStatusTests
     private const float Delay = 5f;
 
     [Fact]
-    public void TheLineNamesTheDelayAndCountsTheWinningJumpsOfTheHintCycle()
+    public void TheLineNamesTheDelayAndCountsTheWinningJumpsOfTheHintCycleUntilTheGameIsWon()
     {
         using var game = HintCycleTests.HintsOn();
         var status = game.Status!;
@@ -35,6 +35,14 @@ public sealed class AssistanceStatusTests
 
         assistant.SetHintDelay(20f);
         Assert.Equal("Hints after 20 s idle", status.Text);
+
+        // Won, the game gets no more hints, and the line says none are coming.
+        SolitaireSolver.TrySolve(GameManager.Occupancy, SolitaireMode.Classic, 1, TriangularBoard.Standard, out var line);
+        game.PlayByClicks(line);
+        game.Frames(1);
+        Assert.True(GameManager.IsComplete);
+        Assert.Equal(string.Empty, status.Text);
+
         assistant.ToggleHints();
         Assert.Equal(string.Empty, status.Text);
         game.Frames(2);
