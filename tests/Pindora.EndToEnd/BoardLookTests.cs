@@ -161,6 +161,42 @@ public sealed class BoardLookTests(WindowFixture window, ITestOutputHelper outpu
         }
     }
 
+    /// <summary>
+    /// A ball that cannot open the game is drawn smaller and without its shine, as well as
+    /// washed out. Read in greyscale: near its edge the hole shows, as round an empty hole; further
+    /// in there is still a ball; and its brightest spot is dimmer than a plain ball's.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void APaleBallIsSmallerAndDullerThanAPlainOne(int preset)
+    {
+        var plain = Draw($"pale-{preset}-plain", _ => SolitaireDesign.Instance!.SelectPreset(preset));
+        var pale = Draw($"pale-{preset}-pale", _ =>
+        {
+            SolitaireDesign.Instance!.SelectPreset(preset);
+            var block = new PropertyBlock();
+            block.SetFloat("_PaleAmount", 0.3f);
+            GameManager.GetBallByNum(4).GetComponent<SpriteRenderer>()!.SetPropertyBlock(block);
+        });
+
+        // Hole 1 is the opening, empty in both pictures.
+        var edge = Around(pale, 5f).Average(o => Math.Abs(Luminance(pale.Picture, pale.Hole(4) + o) - Luminance(pale.Picture, pale.Hole(1) + o)));
+        var inner = Around(pale, 3f).Average(o => Math.Abs(Luminance(pale.Picture, pale.Hole(4) + o) - Luminance(pale.Picture, pale.Hole(1) + o)));
+        var plainEdge = Around(plain, 5f).Average(o => Math.Abs(Luminance(plain.Picture, plain.Hole(4) + o) - Luminance(plain.Picture, plain.Hole(1) + o)));
+        var shinePlain = Brightest(plain, plain.Hole(4));
+        var shinePale = Brightest(pale, pale.Hole(4));
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"preset {preset}: against an empty hole, pale ball edge {edge:F3}, inner {inner:F3}, plain ball edge {plainEdge:F3}; brightest spot plain {shinePlain:F3}, pale {shinePale:F3}"));
+        Assert.True(edge < 0.05, $"near its edge the pale ball differs from an empty hole by {edge:F3}");
+        Assert.True(inner > 0.1, $"inside, the pale ball differs from an empty hole by {inner:F3} only");
+        Assert.True(shinePale < shinePlain - 0.15, $"brightest spot plain {shinePlain:F3}, pale {shinePale:F3}");
+    }
+
+    /// <summary>Eight offsets round a centre, <paramref name="units"/> board units out.</summary>
+    private static List<Vector2> Around(Board board, float units) =>
+        [.. Enumerable.Range(0, 8).Select(i => board.Unit * units * new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4)))];
+
     [Fact]
     public void ACueGrowsTheMarkOutOfTheHolesMiddle()
     {
@@ -205,6 +241,25 @@ public sealed class BoardLookTests(WindowFixture window, ITestOutputHelper outpu
     {
         var (r, g, b) = picture.At(at.X, at.Y);
         return (0.299 * r + 0.587 * g + 0.114 * b) / 255.0;
+    }
+
+    /// <summary>The highest luminance within a ball's disc round the point.</summary>
+    private static double Brightest(Board board, Vector2 centre)
+    {
+        var best = 0.0;
+        var r = board.Unit * 5.5f;
+        for (var y = -r; y <= r; y += 2)
+        {
+            for (var x = -r; x <= r; x += 2)
+            {
+                if ((x * x) + (y * y) <= r * r)
+                {
+                    best = Math.Max(best, Luminance(board.Picture, centre + new Vector2(x, y)));
+                }
+            }
+        }
+
+        return best;
     }
 
     /// <summary>The pixel in greyscale: its luminance in all three channels, from 0 to 1.</summary>
