@@ -78,6 +78,7 @@ public static class GameScene
         design.ruby = ruby;
         design.socketSource = Resources.LoadMaterial("Design/Socket");
         design.backdrop = backdrop;
+        design.removalMark = pictures.RemovalMark;
 
         backdrop.SceneObject.SetActive(true);
         canvas.SceneObject.SetActive(true);
