@@ -107,7 +107,9 @@ public class BoardDrawBenchmarks
             Feedback(14).SetFlight(true, 4.3f * MathF.Sin(MathF.PI * phase));
         }
 
-        host!.RunFrame();
+        // Asked for: a still picture would not be drawn again otherwise.
+        host!.RequestRedraw();
+        host.RunFrame();
         framesMeasured++;
     }
 
