@@ -2,9 +2,11 @@
 # Start-up time of this checkout against another commit (by default where it left main), measured
 # side by side: both games are started in turn, RUNS times each (the order swapped every round),
 # and each reports through PINDORA_BOARD_REPORT the seconds from its process start to its first
-# frame (the board's first frame, which this checkout covers with the startup logo's backdrop)
-# and, where it has one, to the first frame of the built startup logo. Prints every run and the
-# medians. Needs a display: run it through scripts/with-display.sh.
+# presented frame and, where it has one, to the first presented frame of the built startup logo
+# (with the design's colour and its pictures). Since the logo's backdrop is drawn before the board
+# and the interface are built, this checkout's first frame is that backdrop alone; older commits'
+# first frame had the whole scene built (drawn under the logo once it existed). Prints every run
+# and the medians. Needs a display: run it through scripts/with-display.sh.
 # Usage: bench/startup-vs-main.sh [REF] [RUNS]
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -23,18 +25,26 @@ this_bin="src/Pindora/bin/Release/net10.0/Pindora"
 
 field() { grep -o "\"$1\":[0-9.]*" "$2" 2>/dev/null | head -1 | cut -d: -f2; }
 
-# One start: prints "first logo" seconds, or nothing when the game did not report in time.
+# One start: prints "first logo" seconds, or nothing when the game did not report in time. A game
+# that has drawn its first frame but no built logo 2 s later has none: its logo is "-".
 measure() {
-  local bin=$1 wants_logo=$2 report="$work/report.json" cfg="$work/config"
+  local bin=$1 report="$work/report.json" cfg="$work/config"
   rm -rf "$report" "$cfg"
   PINDORA_BOARD_REPORT="$report" XDG_CONFIG_HOME="$cfg" "$bin" >/dev/null 2>&1 &
   local pid=$!
-  local first="" logo=""
+  local first="" logo="" after=0
   for _ in $(seq 1 400); do
     first=$(field FirstFrameSeconds "$report")
     logo=$(field LogoFirstFrameSeconds "$report")
-    if [ -n "$first" ] && [ "$first" != "0.000" ] && { [ "$wants_logo" = no ] || { [ -n "$logo" ] && [ "$logo" != "0.000" ]; }; }; then
-      break
+    if [ -n "$first" ] && [ "$first" != "0.000" ]; then
+      if [ -n "$logo" ] && [ "$logo" != "0.000" ]; then
+        break
+      fi
+      after=$((after + 1))
+      if [ "$after" -gt 40 ]; then
+        logo=""
+        break
+      fi
     fi
     sleep 0.05
   done
@@ -50,7 +60,7 @@ median() { sort -n | awk '{v[NR]=$1} END {if (NR==0) {print "-"} else if (NR%2) 
 for i in $(seq 1 "$runs"); do
   if [ $((i % 2)) -eq 1 ]; then order="other this"; else order="this other"; fi
   for which in $order; do
-    if [ "$which" = other ]; then r=$(measure "$other_bin" no); else r=$(measure "$this_bin" yes); fi
+    if [ "$which" = other ]; then r=$(measure "$other_bin"); else r=$(measure "$this_bin"); fi
     echo "$r" >>"$work/$which.txt"
     echo "run $i $which: first frame ${r% *} s, built logo ${r#* } s"
     sleep 0.5
@@ -58,6 +68,7 @@ for i in $(seq 1 "$runs"); do
 done
 
 echo "median of $runs, process start to:"
-echo "  $ref, first frame (the board):        $(cut -d' ' -f1 "$work/other.txt" | grep -v '^$' | median) s"
-echo "  this checkout, first frame (logo over the board): $(cut -d' ' -f1 "$work/this.txt" | grep -v '^$' | median) s"
+echo "  $ref, first frame:                     $(cut -d' ' -f1 "$work/other.txt" | grep -v '^$' | median) s"
+echo "  $ref, first frame of the built logo:     $(cut -d' ' -f2 "$work/other.txt" | grep -v -- '-' | median) s"
+echo "  this checkout, first frame (the logo's backdrop): $(cut -d' ' -f1 "$work/this.txt" | grep -v '^$' | median) s"
 echo "  this checkout, first frame of the built logo:     $(cut -d' ' -f2 "$work/this.txt" | grep -v -- '-' | median) s"

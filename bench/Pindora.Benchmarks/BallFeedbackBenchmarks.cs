@@ -24,10 +24,17 @@ public class BallFeedbackBenchmarks
     {
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
         host = new EngineHost(new HeadlessBackend(), new MemorySettingsStore()).Install();
         Assets.Scripts.Program.RegisterResources(host.Resources, _ => null);
         GameScene.Build();
+
+        // The startup logo's backdrop hides the board while it plays: it goes first.
+        if (StartupLogo.Instance is { } logo)
+        {
+            SceneObject.Destroy(logo.SceneObject);
+        }
         for (var i = 0; i < 3; i++)
         {
             host.RunFrame();
@@ -45,7 +52,7 @@ public class BallFeedbackBenchmarks
         }
 
         // The frames measured must be drawing what they claim to.
-        if (!feedback[0].ShadowVisible || !feedback[0].SparkleVisible || feedback[0].Height <= 0f || host.DrawList.CommandCount < 60)
+        if (StartupLogo.Instance is not null || !feedback[0].ShadowVisible || !feedback[0].SparkleVisible || feedback[0].Height <= 0f || host.DrawList.CommandCount < 60)
         {
             throw new InvalidOperationException("The balls are not animating their look.");
         }

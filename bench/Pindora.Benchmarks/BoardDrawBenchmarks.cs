@@ -38,6 +38,7 @@ public class BoardDrawBenchmarks
     {
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
         (backend, host) = FullscreenWindow.Open(new RaylibBackendOptions
         {
@@ -53,6 +54,13 @@ public class BoardDrawBenchmarks
         {
             Assets.Scripts.Program.RegisterResources(host.Resources, backend.ReadAsset);
             var board = GameScene.Build();
+
+            // The startup logo's backdrop hides the board while it plays: it goes first.
+            if (StartupLogo.Instance is { } logo)
+            {
+                SceneObject.Destroy(logo.SceneObject);
+            }
+
             if (Scene == "Felt")
             {
                 host.RunFrame();
@@ -77,6 +85,10 @@ public class BoardDrawBenchmarks
         }
 
         FullscreenWindow.RequireFullscreen(backend);
+        if (StartupLogo.Instance is not null)
+        {
+            throw new InvalidOperationException("The startup logo is still there.");
+        }
 
         processorAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
     }
@@ -95,7 +107,9 @@ public class BoardDrawBenchmarks
             Feedback(14).SetFlight(true, 4.3f * MathF.Sin(MathF.PI * phase));
         }
 
-        host!.RunFrame();
+        // Asked for: a still picture would not be drawn again otherwise.
+        host!.RequestRedraw();
+        host.RunFrame();
         framesMeasured++;
     }
 

@@ -11,7 +11,10 @@ internal static class FullscreenWindow
         options.VSync = false;
         options.TargetFrameRate = 0;
         var backend = RaylibBackend.Create(options);
-        var host = new EngineHost(backend, new MemorySettingsStore()).Install();
+        // The game's design puts the window in the display mode stored in the settings: fullscreen.
+        var settings = new MemorySettingsStore();
+        settings.SetInt(Assets.Scripts.SolitaireDesign.DisplayPreference, 1);
+        var host = new EngineHost(backend, settings).Install();
         var monitor = backend.Display.MonitorSize;
         backend.Display.RequestMode((int)monitor.X, (int)monitor.Y, DisplayMode.FullScreenWindow);
         var deadline = DateTime.UtcNow.AddSeconds(5);

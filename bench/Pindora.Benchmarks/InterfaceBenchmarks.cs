@@ -35,11 +35,9 @@ public class InterfaceBenchmarks
     {
         Build(card: false, clock: false);
         var backend = (HeadlessBackend)host.Backend;
-
-        // The startup logo takes the pointer while it plays; the clock is to stand still after it.
-        for (var i = 0; i < 1200 && StartupLogo.IsBlockingInput; i++)
+        if (StartupLogo.IsBlockingInput)
         {
-            host.RunFrame();
+            throw new InvalidOperationException("The startup logo still takes the pointer.");
         }
 
         var button = design.Find("RunRandomButton").GetComponent<UiRect>()!;
@@ -84,12 +82,24 @@ public class InterfaceBenchmarks
     {
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
         var backend = new HeadlessBackend();
         host = new EngineHost(backend, new MemorySettingsStore()).Install();
         Assets.Scripts.Program.RegisterResources(host.Resources, ReadAsset);
         GameScene.Build();
+
+        // The startup logo hides the interface and takes the pointer while it plays: it goes first.
+        if (StartupLogo.Instance is { } logo)
+        {
+            SceneObject.Destroy(logo.SceneObject);
+        }
         Warm();
+        if (StartupLogo.Instance is not null || StartupLogo.IsBlockingInput)
+        {
+            throw new InvalidOperationException("The startup logo is still there.");
+        }
+
         design = SolitaireDesign.Instance!;
         GameManager.StartGameAt(1, false);
         design.SetCoachPlayerVisible(true);

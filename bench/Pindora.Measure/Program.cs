@@ -7,8 +7,8 @@ namespace Pindora.Measure;
 /// <list type="bullet">
 /// <item>idle [seconds]: CPU seconds per wall second of the game idle with the board shown and of
 /// an empty raylib window redrawn at 60 frames per second, at 1280x720 and 1920x1080;</item>
-/// <item>startup [runs]: process start to the first frame, the game (with the board) and an empty
-/// raylib window alternately;</item>
+/// <item>startup [runs]: process start to the first presented frame, the game (its startup logo's
+/// backdrop, and the first frame of its built logo) and an empty raylib window alternately;</item>
 /// <item>latency [seconds] [rounds]: the first pointer move onto a ball after that many seconds of
 /// stillness, until the frame that shows it is presented;</item>
 /// <item>cold [runs]: the rules' first computation in fresh processes with default runtime settings.</item>

@@ -61,20 +61,20 @@ internal sealed unsafe class TextureCache : IDisposable
             return native.Id;
         }
 
+        // A mipmapped picture goes up with its levels made here (see MipChain): the GL's own
+        // mipmap generation is slow to start on a software renderer, right at start-up.
         uint id;
-        fixed (byte* pixels = texture.Pixels)
+        var mipmapped = texture.Filter == TextureFilter.Mipmapped;
+        var data = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels;
+        var levels = mipmapped ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
+        fixed (byte* pixels = data)
         {
-            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
         }
 
         if (id == 0)
         {
             return Rlgl.GetTextureIdDefault();
-        }
-
-        if (texture.Filter == TextureFilter.Mipmapped)
-        {
-            GenerateMipmaps(id, texture);
         }
 
         SetParameters(id, texture.Filter, texture.Wrap);

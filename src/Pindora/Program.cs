@@ -59,9 +59,16 @@ public static class Program
             // The display self-check is a start-up hook too, but it needs the host: it stores the
             // start mode under test before the design reads it.
             DesktopDisplayValidation.Initialize();
-            GameScene.Build(pictures.Result);
-            InjectedFault.FromEnvironment();
+
+            // The first frame shows the startup logo's backdrop over the whole window, and nothing
+            // under it can be seen: draw it before the board and the interface are even built, so
+            // that the window shows the logo as soon as it can. The rest is built behind the logo.
             var report = BoardReport.FromEnvironment();
+            GameScene.BuildFirstFrame();
+            host.RunFrame();
+            report?.AfterFrame(host);
+            GameScene.BuildUnderLogo(pictures.Result);
+            InjectedFault.FromEnvironment();
             while (!host.QuitRequested && !backend.CloseRequested)
             {
                 host.RunFrame();

@@ -32,7 +32,7 @@ public sealed class GameBoardTests(ITestOutputHelper output)
         var report = game.WaitForReport(r => r.FirstFrameSeconds > 0 && r.Holes.Count == board.HoleCount,
             TimeSpan.FromSeconds(20));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"process start to first frame with the board: {report.FirstFrameSeconds:F3} s (window {report.Width}x{report.Height})"));
+            $"process start to the first frame: {report.FirstFrameSeconds:F3} s (window {report.Width}x{report.Height})"));
         var mouse = new GameMouse(game.WindowId);
 
         // A full board waits for the opening, with the start prompt on the score label.

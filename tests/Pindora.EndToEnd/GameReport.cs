@@ -3,7 +3,7 @@ namespace Pindora.EndToEnd;
 /// <summary>What the game writes to PINDORA_BOARD_REPORT (see the game's BoardReport).</summary>
 public sealed class GameReport
 {
-    /// <summary>Seconds from process start to the first presented frame with the board drawn.</summary>
+    /// <summary>Seconds from process start to the first presented frame (the startup logo's backdrop).</summary>
     public double FirstFrameSeconds { get; set; }
 
     /// <summary>Seconds from process start to the first presented frame of the built startup logo.</summary>

@@ -14,6 +14,10 @@ public sealed class GamePointer : Component
     /// <summary>Side of the red cross image, in texels; it covers 8 world units.</summary>
     public const int RemovalMarkSize = 256;
 
+    // Set up with the scene.
+    /// <summary>The red cross drawn beforehand, which the pointer takes and owns; drawn on first use without it.</summary>
+    public Texture? removalMarkPicture;
+
     [NotCopied]
     private BallFeedback? owner;
     [NotCopied]
@@ -47,7 +51,9 @@ public sealed class GamePointer : Component
         {
             if (cross is null)
             {
-                crossTexture = PointerArtwork.CreateBallRemovalMark(RemovalMarkSize);
+                crossTexture = removalMarkPicture is { IsDestroyed: false, Width: RemovalMarkSize } ? removalMarkPicture
+                    : PointerArtwork.CreateBallRemovalMark(RemovalMarkSize);
+                removalMarkPicture = null;
                 cross = new Sprite(crossTexture, new Rect(0, 0, RemovalMarkSize, RemovalMarkSize), new Vector2(0.5f, 0.5f), 32f,
                     crossTexture.Name);
             }
@@ -172,6 +178,8 @@ public sealed class GamePointer : Component
         DestroyImages();
         cross = null;
         crossTexture?.Destroy();
+        removalMarkPicture?.Destroy();
+        removalMarkPicture = null;
         crossTexture = null;
     }
 

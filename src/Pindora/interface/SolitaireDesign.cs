@@ -31,6 +31,9 @@ public partial class SolitaireDesign : Component
     public Material? socketSource;
     public SpriteRenderer? backdrop;
 
+    /// <summary>The opening ball's red cross drawn beforehand, for the pointer to take.</summary>
+    public Texture? removalMark;
+
     [NotCopied]
     private Material? socket;
     [NotCopied]
@@ -190,7 +193,7 @@ public partial class SolitaireDesign : Component
         // first: every ball's feedback takes its red cross from it when it starts.
         if (GetComponent<GamePointer>() is null)
         {
-            AddComponent<GamePointer>();
+            AddComponent<GamePointer>().removalMarkPicture = removalMark;
         }
 
         if (GetComponent<GameAssistance>() is null)

@@ -11,8 +11,9 @@ namespace Assets.Scripts;
 /// (origin top-left, as X input uses) with whether each hole's ball can be picked and how pale it
 /// is drawn, the score label's text, whether a ball is flying, the length of the last flight, the
 /// frames drawn so far (with those drawn during the last flight, and when the last one was
-/// presented), the time from process start to the first frame with the board drawn (under the
-/// startup logo) and to the first frame of the built logo, whether the logo shows and still blocks
+/// presented), the time from process start to the first frame presented (the startup logo's
+/// backdrop over the whole window, drawn before the board and interface beneath it are built) and
+/// to the first frame of the built logo, whether the logo shows and still blocks
 /// input, the interface as a player sees it, the display mode and the state of the hints and the
 /// coach (see the partial files);
 /// timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
@@ -31,6 +32,7 @@ public sealed partial class BoardReport
     private double firstFrame;
     private long firstFrameTimestamp;
     private double logoFirstFrame;
+    private long logoFirstFrameTimestamp;
     private bool flying;
     private double flightStart;
     private double lastFlight;
@@ -56,6 +58,13 @@ public sealed partial class BoardReport
         if (host.LastFrameDrawn)
         {
             lastDrawTimestamp = Stopwatch.GetTimestamp();
+            if (firstFrame <= 0)
+            {
+                // The first frame presented: the startup logo's backdrop, drawn before the board
+                // and the interface beneath it are built.
+                firstFrame = SinceProcessStart();
+                firstFrameTimestamp = lastDrawTimestamp;
+            }
         }
 
         var animating = GameManager.IsAnimating;
@@ -93,15 +102,10 @@ public sealed partial class BoardReport
             return;
         }
 
-        if (firstFrame <= 0 && host.LastFrameDrawn)
-        {
-            firstFrame = SinceProcessStart();
-            firstFrameTimestamp = Stopwatch.GetTimestamp();
-        }
-
-        if (logoFirstFrame <= 0 && StartupLogo.Instance is { Built: true })
+        if (logoFirstFrame <= 0 && host.LastFrameDrawn && StartupLogo.Instance is { Built: true })
         {
             logoFirstFrame = SinceProcessStart();
+            logoFirstFrameTimestamp = lastDrawTimestamp;
         }
 
         var score = Scene.Active?.Find("ScoreText")?.GetComponent<TextLabel>()?.Text ?? string.Empty;
@@ -110,7 +114,7 @@ public sealed partial class BoardReport
         text.Append(c, $"{{\"FirstFrameSeconds\":{firstFrame:F3},\"FirstFrameTimestamp\":{firstFrameTimestamp},\"Width\":{size.X:F0},\"Height\":{size.Y:F0}");
         text.Append(c, $",\"LayoutVersion\":{SolitaireDesign.Instance.LayoutVersion}");
         text.Append(c, $",\"Animating\":{(animating ? "true" : "false")},\"GameStarted\":{(GameManager.IsGameStarted ? "true" : "false")}");
-        text.Append(c, $",\"LogoFirstFrameSeconds\":{logoFirstFrame:F3},\"LogoShowing\":{Flag(StartupLogo.IsShowing)}");
+        text.Append(c, $",\"LogoFirstFrameSeconds\":{logoFirstFrame:F3},\"LogoFirstFrameTimestamp\":{logoFirstFrameTimestamp},\"LogoShowing\":{Flag(StartupLogo.IsShowing)}");
         text.Append(c, $",\"InputBlocked\":{Flag(StartupLogo.IsBlockingInput)}");
         text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"LastFlightFrames\":{lastFlightFrames},\"FramesDrawn\":{host.FramesDrawn},\"LastDrawTimestamp\":{lastDrawTimestamp},\"Score\":");
         AppendString(score);

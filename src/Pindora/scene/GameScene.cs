@@ -4,28 +4,56 @@ using Pindora.Engine;
 namespace Assets.Scripts;
 
 /// <summary>
-/// Builds the game's scene in code: the camera, the board backdrop, the interface canvas with all
-/// its panels and cards, and the board object carrying the design. Objects are made inactive, wired, and
-/// switched on in dependency order, so that every component wakes with its fields already set:
-/// the camera first (the design colours it), the board last (its start builds the holes and balls,
-/// which ask the design for their look). The startup logo comes last and covers the board until it ends.
+/// Builds the game's scene in code, in two steps. First what the first frame shows: the camera in
+/// the stored preset's board colour and the startup logo, whose backdrop covers the whole window.
+/// Then, while the logo plays, everything it covers: the board backdrop, the interface canvas with
+/// all its panels and cards, and the board object carrying the design. Objects are made inactive,
+/// wired, and switched on in dependency order, so that every component wakes with its fields
+/// already set: the camera first (the design colours it), the board last (its start builds the
+/// holes and balls, which ask the design for their look).
 /// </summary>
 public static class GameScene
 {
     /// <summary>Sorting order of the backdrop: below every hole and ball.</summary>
     public const int BackdropOrder = -100;
 
-    /// <summary>Builds the scene with pictures drawn here and now.</summary>
+    /// <summary>Builds the whole scene at once, with pictures drawn here and now.</summary>
     public static SceneObject Build() => Build(GamePictures.Draw(Pictures.SideFor(Display.MonitorSize)));
 
+    /// <summary>Builds the whole scene at once: the first frame's part, then what the logo covers.</summary>
     public static SceneObject Build(GamePictures pictures)
     {
-        ArgumentNullException.ThrowIfNull(pictures);
+        BuildFirstFrame();
+        return BuildUnderLogo(pictures);
+    }
+
+    /// <summary>
+    /// The part of the scene the first frame shows: the camera, cleared to the stored preset's
+    /// board colour, and the startup logo over it. The program draws a frame of this alone, so
+    /// that the window shows the logo as soon as it can, and builds the rest behind the logo.
+    /// </summary>
+    public static StartupLogo BuildFirstFrame()
+    {
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 0f, -100f);
         camera.OrthographicSize = 400f;
         camera.BackgroundColor = SolitaireDesign.SavedBoardColor;
+        return LogoScene.Build(null);
+    }
+
+    /// <summary>
+    /// Everything the startup logo covers, under the camera that <see cref="BuildFirstFrame"/>
+    /// made: the board backdrop, the interface canvas and the board object with the design. The
+    /// logo, when there is one, takes the board's hole picture for its own holes.
+    /// </summary>
+    public static SceneObject BuildUnderLogo(GamePictures pictures)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        if (Camera.Main is null)
+        {
+            throw new InvalidOperationException("Build the first frame's part of the scene first: it makes the camera.");
+        }
 
         var backdrop = BuildBackdrop();
         // Ball and hole pictures are drawn as large as the screen can show them: those drawn
@@ -50,12 +78,17 @@ public static class GameScene
         design.ruby = ruby;
         design.socketSource = Resources.LoadMaterial("Design/Socket");
         design.backdrop = backdrop;
+        design.removalMark = pictures.RemovalMark;
 
         backdrop.SceneObject.SetActive(true);
         canvas.SceneObject.SetActive(true);
         board.SetActive(true);
 
-        LogoScene.Build(board.GetComponent<Board>()!.NewCell?.GetComponent<SpriteRenderer>()?.Sprite);
+        if (StartupLogo.Instance is { } logo)
+        {
+            logo.holePicture = board.GetComponent<Board>()!.NewCell?.GetComponent<SpriteRenderer>()?.Sprite;
+        }
+
         return board;
     }
 

@@ -13,7 +13,10 @@ public static class LogoScene
     public const string LogoName = "StartupLogo";
     public const string MomentVariable = "PINDORA_LOGO_MOMENT";
 
-    /// <param name="holePicture">The picture of the board's holes, which the logo's holes share.</param>
+    /// <param name="holePicture">
+    /// The picture of the board's holes, which the logo's holes share; it may also be set later,
+    /// before the logo builds its pictures.
+    /// </param>
     public static StartupLogo Build(Sprite? holePicture)
     {
         var obj = new SceneObject(LogoName);

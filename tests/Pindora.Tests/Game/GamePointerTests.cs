@@ -219,6 +219,33 @@ public sealed class GamePointerTests
         Assert.Equal("Red starting-ball X", cross.Texture.Name);
     }
 
+    [Fact]
+    public void ThePointerTakesTheCrossDrawnWithTheBoardsPicturesAndFreesIt()
+    {
+        BoardFixture.ResetStatics();
+        var host = new EngineHost(new HeadlessBackend(), new MemorySettingsStore()).Install();
+        try
+        {
+            Program.RegisterResources(host.Resources, _ => null);
+            var pictures = GamePictures.Draw(Pictures.SideFor(Display.MonitorSize));
+            GameScene.Build(pictures);
+            host.RunFrame();
+            var pointer = GamePointer.Instance!;
+
+            // Every ball's feedback took the cross as it started: the one drawn beforehand.
+            Assert.Same(pictures.RemovalMark, pointer.BallRemovalMark.Texture);
+            Assert.Same(pointer.BallRemovalMark, host.Scene.Find("StartingBallRedX")!.GetComponent<SpriteRenderer>()!.Sprite);
+
+            SceneObject.Destroy(pointer);
+            host.RunFrame();
+            Assert.True(pictures.RemovalMark.IsDestroyed);
+        }
+        finally
+        {
+            EngineHost.Uninstall();
+        }
+    }
+
     private static void AssertImage(HeadlessBackend backend, string name, int size, Vector2 hotSpot)
     {
         var image = backend.PointerImage;

@@ -458,6 +458,53 @@ public sealed class StartupLogoTests
     }
 
     [Fact]
+    public void TheFirstFrameIsTheBackdropAloneAndTheSceneBuiltBehindItLooksTheSame()
+    {
+        BoardFixture.ResetStatics();
+        var settings = new MemorySettingsStore();
+        settings.SetInt(SolitaireDesign.Preference, 3);
+        var backend = new HeadlessBackend(LogoFixture.Step) { ScreenSize = new Vector2(1280, 960), RenderSize = new Vector2(1280, 960) };
+        var host = new EngineHost(backend, settings).Install();
+        try
+        {
+            Program.RegisterResources(host.Resources, _ => null);
+            Assert.Throws<InvalidOperationException>(() => GameScene.BuildUnderLogo(GamePictures.Draw(64)));
+
+            // The program's first frame: the stored preset's board colour under the logo's
+            // backdrop, which covers the whole screen, and nothing else.
+            var logo = GameScene.BuildFirstFrame();
+            host.RunFrame();
+            Assert.True(host.LastFrameDrawn);
+            var midnight = SolitaireDesign.Boards[3];
+            Assert.Equal(midnight, host.DrawList.Background);
+            var first = host.DrawList.Commands.ToArray();
+            var backdrop = Assert.Single(first);
+            Assert.Equal("Design/Logo", backdrop.Material!.ShaderName);
+            Assert.Equal(0f, backdrop.Material.GetFloat("_Mode"));
+            Assert.Equal(midnight, backdrop.Material.GetColor("_BoardColor"));
+            var corners = host.DrawList.Vertices.Slice(backdrop.FirstVertex, backdrop.VertexCount).ToArray().Select(v => v.Position).ToArray();
+            Assert.Equal((0f, 0f, 1280f, 960f), (corners.Min(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.X), corners.Max(p => p.Y)));
+
+            // Built behind it, the rest of the scene leaves that picture as it was until the
+            // logo builds; then its holes are the board's own hole picture.
+            var board = GameScene.BuildUnderLogo(GamePictures.Draw(64));
+            host.RunFrame();
+            Assert.True(SolitaireDesign.Instance!.Initialized);
+            Assert.False(logo.Built);
+            Assert.False(host.LastFrameDrawn);
+            host.RunFrame();
+            Assert.True(logo.Built);
+            var holePicture = board.GetComponent<Board>()!.NewCell!.GetComponent<SpriteRenderer>()!.Sprite;
+            Assert.NotNull(holePicture);
+            Assert.Same(holePicture, host.Scene.Find("LogoHole4")!.GetComponent<Image>()!.Sprite);
+        }
+        finally
+        {
+            EngineHost.Uninstall();
+        }
+    }
+
+    [Fact]
     public void TheLogoTakesItsLookFromTheDesignAndOwnsItsMaterials()
     {
         using var game = new LogoFixture();
