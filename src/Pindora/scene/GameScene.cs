@@ -51,6 +51,9 @@ public static class GameScene
         design.socketSource = Resources.LoadMaterial("Design/Socket");
         design.backdrop = backdrop;
 
+        // After the design, so that its rings are placed on the layout of the same frame.
+        board.AddComponent<KeyboardFocus>();
+
         backdrop.SceneObject.SetActive(true);
         canvas.SceneObject.SetActive(true);
         board.SetActive(true);
