@@ -284,7 +284,8 @@ public sealed partial class KeyboardFocus : Component
     {
         switch (control)
         {
-            case null when Card is null:
+            // While the pointer holds a ball the keyboard waits, as the shortcuts do.
+            case null when Card is null && !GameAssistance.IsHoldingBall:
                 GameManager.GetCellByNum(hole)?.GetComponent<Cell>()?.ClickByKey();
                 break;
             case ISubmitHandler submit when Usable(control):
