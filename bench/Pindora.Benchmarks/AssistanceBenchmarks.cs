@@ -56,12 +56,12 @@ public class AssistanceBenchmarks
     [GlobalSetup(Target = nameof(HeldBallCue))]
     public void SetupHeld()
     {
-        Build(heldVisual: true);
+        Build();
         Settings.SetInt(GameAssistance.Preference, 1);
         GameManager.StartGameAt(1, false);
         Frames(10);
         var ball = GameManager.GetBallByNum(4);
-        ball.GetComponent<HeldVisual>()!.IsHeld = true;
+        ball.GetComponent<BallFeedback>()!.Hold();
         assistant.FocusBall(ball.GetComponent<Ball>()!);
         Frames(10);
         now = Time.UnscaledTime;
@@ -145,17 +145,20 @@ public class AssistanceBenchmarks
         throw new InvalidOperationException("No ball in flight.");
     }
 
-    private void Build(bool heldVisual = false)
+    private void Build()
     {
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
         backend = new HeadlessBackend();
         host = new EngineHost(backend, new MemorySettingsStore()).Install();
-        var board = GameScene.Build();
-        if (heldVisual)
+        GameScene.Build();
+
+        // The startup logo blocks input, hints and the coach while it plays: it goes first.
+        if (StartupLogo.Instance is { } logo)
         {
-            board.GetComponent<Board>()!.NewBall!.AddComponent<HeldVisual>();
+            SceneObject.Destroy(logo.SceneObject);
         }
 
         Frames(120);
@@ -167,42 +170,6 @@ public class AssistanceBenchmarks
         for (var i = 0; i < count; i++)
         {
             host.RunFrame();
-        }
-    }
-
-    /// <summary>Ball visuals reduced to the held flag, so that the held-ball cue runs headless.</summary>
-    private sealed class HeldVisual : Component, IBallFeedback
-    {
-        public bool IsHeld { get; set; }
-
-        public void Hold() => IsHeld = true;
-
-        public void ResetFeedback()
-        {
-        }
-
-        public void SetFlight(bool value, float height)
-        {
-        }
-
-        public void SettleAfterDrop()
-        {
-        }
-
-        public void ShowHint(bool removing)
-        {
-        }
-
-        public void ClearHint()
-        {
-        }
-
-        public void SetAutomaticHint(bool value, float progress)
-        {
-        }
-
-        public void SetHintSparkle(bool value, float progress)
-        {
         }
     }
 }

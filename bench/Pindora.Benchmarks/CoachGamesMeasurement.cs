@@ -36,11 +36,20 @@ public static class CoachGamesMeasurement
 
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
+        StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
         var host = new EngineHost(new HeadlessBackend(FrameStep), new MemorySettingsStore()).Install();
         try
         {
             GameScene.Build();
+
+            // The startup logo blocks input, the coach's buttons included, while it plays: it goes
+            // before the first frame, as a player skips it.
+            if (StartupLogo.Instance is { } logo)
+            {
+                SceneObject.Destroy(logo.SceneObject);
+            }
+
             for (var i = 0; i < 60; i++)
             {
                 host.RunFrame();

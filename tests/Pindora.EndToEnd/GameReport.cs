@@ -90,6 +90,18 @@ public sealed class GameReport
     /// <summary>Names of the shown texts that do not fit their boxes.</summary>
     public List<string> Overflowing { get; set; } = [];
 
+    /// <summary>The board as a bit set: bit n - 1 is set when hole n holds a ball.</summary>
+    public int Position { get; set; }
+
+    /// <summary>The running mode's name and its opening hole (0 before a game).</summary>
+    public string Mode { get; set; } = string.Empty;
+
+    public int Opening { get; set; }
+
+    public GameReportHints Hints { get; set; } = new();
+
+    public GameReportCoach Coach { get; set; } = new();
+
     public GameReportObject Object(string name) =>
         Objects.FirstOrDefault(o => o.Name == name) ?? throw new InvalidOperationException($"The report has no object {name}.");
 }

@@ -31,7 +31,8 @@ public sealed class GameScreen
     public static GameScreen Capture(string windowId, int width, int height, string name, string? folder = null)
     {
         var png = Path.Combine(folder ?? ShotFolder, name + ".png");
-        GameShell.Run("import", "-window", windowId, png);
+        // The lightest PNG compression: a screenshot is kept in a tenth of the time, while the game moves on.
+        GameShell.Run("import", "-window", windowId, "-quality", "10", png);
         var picture = PngFile.Load(png) ?? throw new InvalidOperationException("Cannot read " + png);
         if (picture.Width != width || picture.Height != height)
         {

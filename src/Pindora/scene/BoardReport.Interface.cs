@@ -20,7 +20,8 @@ public sealed partial class BoardReport
         "AboutCloseButton", "ResultCard", "ResultCloseButton", "ResultCard/QuitButton", "ResultCard/RunRandomButton",
         "ResultCard/RunSelectedButton", "SettingsCard", "SettingsCloseButton", "Preset0", "Preset1", "Preset2",
         "Preset3", "AutoHintsToggle", "HintDelaySlider", "FullscreenToggle", "StartFullscreenToggle", "CoachCard",
-        "CoachCloseButton", "GameModeCard", "GameModeSelectButton", "GameModeCancelButton", "BoardOption0",
+        "CoachCloseButton", "CoachUndoButton", "CoachRestartButton", "CoachMessage", "AssistanceStatus",
+        "CoachPlayerHeading", "GameModeCard", "GameModeSelectButton", "GameModeCancelButton", "BoardOption0",
         "BoardOption1", "ModeOption0", "ModeOption1", "ModeOption2", "ModeOption3", "HistorySummary", "HistoryEmpty",
         "HistoryScroll", "HelpViewport",
     ];

@@ -13,7 +13,8 @@ namespace Assets.Scripts;
 /// frames drawn so far (with those drawn during the last flight, and when the last one was
 /// presented), the time from process start to the first frame with the board drawn (under the
 /// startup logo) and to the first frame of the built logo, whether the logo shows and still blocks
-/// input, the interface as a player sees it and the display mode (see the partial files);
+/// input, the interface as a player sees it, the display mode and the state of the hints and the
+/// coach (see the partial files);
 /// timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
 /// It only reads the game; play is the same with or without it.
 /// </summary>
@@ -131,6 +132,7 @@ public sealed partial class BoardReport
         text.Append(']');
         AppendInterface(host);
         AppendDisplay(host);
+        AppendAssistance();
         text.Append('}');
         written = state;
         writtenAt = host.RealTime;

@@ -22,8 +22,10 @@ public static class SidePanel
         StepButton(panel.Transform, "BackwardButton", GameIconKind.Undo, "Undo", events);
         StepButton(panel.Transform, "ForwardButton", GameIconKind.Redo, "Redo", events);
 
-        var status = Label(panel.Transform, "AssistanceStatus", string.Empty, CaptionSize, minSize: 14f);
+        // A quiet line between the arrows and the coach player: smaller and softer than the labels around it.
+        var status = Label(panel.Transform, "AssistanceStatus", string.Empty, 18f, minSize: 14f);
         status.Wrapping = false;
+        status.SceneObject.AddComponent<GroupOpacity>().Alpha = 0.72f;
 
         CoachPlayer.Build(panel.Transform, events);
         HistorySection.Build(panel.Transform, events);

@@ -173,9 +173,5 @@ public sealed partial class GameAssistance
         markedHoles.Clear();
         LosingDestinationsVisible = false;
         currentCue = default;
-        if (status is { } label && label.Text.Length > 0)
-        {
-            label.Text = string.Empty;
-        }
     }
 }

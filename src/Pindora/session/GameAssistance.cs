@@ -7,7 +7,8 @@ namespace Assets.Scripts;
 /// shows the good jumps of the position one after another; while a ball is held it marks where
 /// that ball should go; when the position can no longer reach the goal it warns once, and after
 /// the warning is dismissed shows the jumps that remain as losing ones. Its per-frame step also
-/// drives the coach clock. Any hint shown marks the game as assisted.
+/// drives the coach clock, and it keeps the side panel's assistance line. Any hint shown marks the
+/// game as assisted.
 /// </summary>
 public sealed partial class GameAssistance : Component
 {
@@ -148,6 +149,7 @@ public sealed partial class GameAssistance : Component
         warnedStates.Clear();
         dismissedState = -1;
         NotifyActivity();
+        ShowStatus();
         SolitaireDesign.Instance?.RefreshAssistanceSettings();
     }
 
@@ -158,6 +160,7 @@ public sealed partial class GameAssistance : Component
         Settings.SetInt(DelayPreference, whole);
         Settings.Save();
         NotifyActivity();
+        ShowStatus();
         SolitaireDesign.Instance?.RefreshAssistanceSettings();
     }
 
@@ -171,12 +174,14 @@ public sealed partial class GameAssistance : Component
     /// <summary>
     /// Both steps run after every per-frame update, so that they see the flights that landed in
     /// this frame: a ball pressed in the next frame is then not taken for one of a changed position.
+    /// The assistance line follows what they did.
     /// </summary>
     protected override void LateUpdate()
     {
         var now = Time.UnscaledTime;
         Step(now);
         LateStep(now);
+        ShowStatus();
     }
 
     protected override void OnDestroy()
@@ -194,11 +199,6 @@ public sealed partial class GameAssistance : Component
     internal void Step(float now)
     {
         GameManager.TickCoach(now);
-        if (status is null && SolitaireDesign.Instance is { Initialized: true } design)
-        {
-            status = design.Find("AssistanceStatus")?.GetComponent<TextLabel>();
-        }
-
         var state = GameManager.Occupancy;
         if (state != lastState)
         {

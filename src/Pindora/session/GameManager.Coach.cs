@@ -20,6 +20,9 @@ public static partial class GameManager
 
     public static bool IsReturningToCoachStart => returningToCoachStart;
 
+    /// <summary>The winning line the coach is playing, or null when it plays none.</summary>
+    internal static List<SolitaireJump>? CoachLine => _continueCouch ? coachPath : null;
+
     /// <summary>The board differs from the remembered coach start (or a move towards it is in flight).</summary>
     public static bool CanReturnToCoachStart =>
         coachStartPath is { } start

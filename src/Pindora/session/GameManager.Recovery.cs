@@ -18,6 +18,9 @@ public static partial class GameManager
 
     public static bool IsRecovering => recovering;
 
+    /// <summary>The jumps a running recovery still has to undo, counting the one in flight; 0 when none runs.</summary>
+    internal static int RecoveryJumpsLeft => recovering ? Math.Max(0, _currentMove - recoveryTarget) : 0;
+
     /// <summary>Starts stepping back to the nearest winning position; the first jump is undone at once.</summary>
     public static void RecoverWinningPosition()
     {

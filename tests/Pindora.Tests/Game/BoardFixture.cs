@@ -12,8 +12,7 @@ namespace Pindora.Tests.Game;
 /// <see cref="BoardScale"/> at the origin; the first frame has run, so the board is built.
 /// With <c>wholeScene</c> it is instead the program's own scene (<see cref="GameScene"/>: the
 /// design lays the board out and brings the assistant), with its own coach panel, result card and
-/// assistance status line, and without the startup logo. With <c>visuals</c> every ball carries
-/// a <see cref="RecordingFeedback"/> in place of its visuals.
+/// assistance status line, and without the startup logo.
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
@@ -21,7 +20,7 @@ public sealed class BoardFixture : IDisposable
     public const float FrameStep = 1f / 64f;
 
     public BoardFixture(
-        float frameStep = FrameStep, DeviceType device = DeviceType.Desktop, bool wholeScene = false, bool visuals = false,
+        float frameStep = FrameStep, DeviceType device = DeviceType.Desktop, bool wholeScene = false,
         ISettingsStore? settings = null)
     {
         ResetStatics();
@@ -64,11 +63,6 @@ public sealed class BoardFixture : IDisposable
             ResultScore = Label(card, "ResultScoreText");
             ResultTime = Label(card, "TimeTextHeader");
             GameManager.SetResultPanelObject(ResultPanel);
-        }
-
-        if (visuals)
-        {
-            Board.GetComponent<Board>()!.NewBall!.AddComponent<RecordingFeedback>();
         }
 
         // The whole scene plays the startup logo, which blocks input; these tests are about the
@@ -116,8 +110,8 @@ public sealed class BoardFixture : IDisposable
     /// <summary>With the whole scene: the assistant the design brought.</summary>
     public static GameAssistance Assistant => GameAssistance.Instance ?? throw new InvalidOperationException("No assistant.");
 
-    /// <summary>The visuals stand-in of the ball in a hole (with <c>visuals</c>).</summary>
-    public static RecordingFeedback VisualIn(int hole) => GameManager.GetBallByNum(hole).GetComponent<RecordingFeedback>()!;
+    /// <summary>The visuals of the ball in a hole: what the player sees of a hint, a hold or a flight.</summary>
+    public static BallFeedback VisualIn(int hole) => GameManager.GetBallByNum(hole).GetComponent<BallFeedback>()!;
 
     /// <summary>
     /// The same resets the program runs before its scene exists, and the design and assistant of

@@ -37,28 +37,44 @@ public sealed class HintCycleTests
         Assert.True(assistant.HintSequenceActive);
         Assert.Equal(2, assistant.HintSequenceLength);
         Assert.Equal((4, 1), (assistant.HintSource, assistant.HintTarget));
-        Assert.True(BoardFixture.VisualIn(4).Automatic);
-        Assert.True(BoardFixture.VisualIn(4).Sparkle);
-        Assert.False(BoardFixture.VisualIn(6).Automatic);
+        Assert.True(BoardFixture.VisualIn(4).AutomaticHint);
+        Assert.True(BoardFixture.VisualIn(4).HintSparkleActive);
+        Assert.False(BoardFixture.VisualIn(6).AutomaticHint);
         Assert.Equal(0, assistant.MarkedHoleCount);
         Assert.True(GameManager.IsAssisted);
 
+        // What is drawn: a quarter into the cue the ball is at the top of its hop over its shadow,
+        // with the sparkle on; by half the cue it is back in its hole, still sparkling.
+        game.RunUntil(start + 0.5f);
+        game.Frames(1);
+        var hinted = BoardFixture.VisualIn(4);
+        Assert.InRange(hinted.Height, 0.74f, 0.75f);
+        Assert.True(hinted.ShadowVisible);
+        Assert.True(hinted.SparkleVisible);
+        Assert.Equal(0f, BoardFixture.VisualIn(6).Height);
+        Assert.False(BoardFixture.VisualIn(6).SparkleVisible);
+
         game.RunUntil(start + 1f);
-        Assert.InRange(BoardFixture.VisualIn(4).AutomaticProgress, 0.5f - Frame, 0.5f + Frame);
-        Assert.InRange(BoardFixture.VisualIn(4).SparkleProgress, 0.5f - Frame, 0.5f + Frame);
+        game.Frames(1);
+        Assert.InRange(hinted.Height, 0f, 0.01f);
+        Assert.True(hinted.SparkleVisible);
+        Assert.InRange(BoardFixture.VisualIn(4).AutomaticProgress, 0.5f, 0.5f + 2 * Frame);
+        Assert.InRange(BoardFixture.VisualIn(4).SparkleProgress, 0.5f, 0.5f + 2 * Frame);
 
         game.RunUntil(start + 2f + Frame);
+        game.Frames(1);
         Assert.Equal((6, 1), (assistant.HintSource, assistant.HintTarget));
-        Assert.False(BoardFixture.VisualIn(4).Automatic);
-        Assert.False(BoardFixture.VisualIn(4).Sparkle);
-        Assert.True(BoardFixture.VisualIn(6).Automatic);
-        Assert.InRange(BoardFixture.VisualIn(6).AutomaticProgress, 0f, Frame);
+        Assert.False(BoardFixture.VisualIn(4).AutomaticHint);
+        Assert.False(BoardFixture.VisualIn(4).HintSparkleActive);
+        Assert.False(hinted.SparkleVisible);
+        Assert.True(BoardFixture.VisualIn(6).AutomaticHint);
+        Assert.InRange(BoardFixture.VisualIn(6).AutomaticProgress, 0f, 2 * Frame);
 
         // The sequence is over after two cues; the delay then passes again before the next cycle.
         game.RunUntil(start + 4f + Frame);
         Assert.False(assistant.HintVisible);
         Assert.False(assistant.HintSequenceActive);
-        Assert.False(BoardFixture.VisualIn(6).Automatic);
+        Assert.False(BoardFixture.VisualIn(6).AutomaticHint);
         game.RunUntil(start + 4f + Delay - Frame);
         Assert.False(assistant.HintVisible);
         game.RunUntil(start + 4f + Delay + 2 * Frame);
@@ -97,7 +113,7 @@ public sealed class HintCycleTests
             var properties = BoardFixture.Cell(jump.Target).GetComponent<SpriteRenderer>()!.PropertyBlock!;
             Assert.Equal(WinningMark, properties.GetColor("_HintColor"));
             Assert.InRange(properties.GetFloat("_HintPhase"), 0.25f - Frame, 0.25f + Frame);
-            Assert.True(BoardFixture.VisualIn(jump.Source).Automatic);
+            Assert.True(BoardFixture.VisualIn(jump.Source).AutomaticHint);
         }
 
         // Between cycles every mark is gone and the holes are plain again.
@@ -164,7 +180,7 @@ public sealed class HintCycleTests
         game.Frames(1);
         Assert.False(assistant.HintVisible);
         Assert.False(assistant.HintSequenceActive);
-        Assert.All(Enumerable.Range(1, 15).Where(BoardFixture.Filled), h => Assert.False(BoardFixture.VisualIn(h).Automatic));
+        Assert.All(Enumerable.Range(1, 15).Where(BoardFixture.Filled), h => Assert.False(BoardFixture.VisualIn(h).AutomaticHint));
         game.Settle();
         var quiet = BoardFixture.Now;
 
@@ -196,7 +212,7 @@ public sealed class HintCycleTests
             settings.SetInt(GameAssistance.DelayPreference, value);
         }
 
-        using var game = new BoardFixture(wholeScene: true, visuals: true, settings: settings);
+        using var game = new BoardFixture(wholeScene: true, settings: settings);
         game.Open(1);
         var opened = BoardFixture.Now;
 
@@ -257,7 +273,7 @@ public sealed class HintCycleTests
     [Fact]
     public void WithHintsOffNothingIsShownButTheCoachStillPlays()
     {
-        using var game = new BoardFixture(wholeScene: true, visuals: true);
+        using var game = new BoardFixture(wholeScene: true);
         game.Open(1);
         var assistant = BoardFixture.Assistant;
 
@@ -271,7 +287,7 @@ public sealed class HintCycleTests
         game.RunFor(2.6f);
         Assert.Equal(3, GameManager._currentMove);
         Assert.Equal(0, assistant.MarkedHoleCount);
-        Assert.All(Enumerable.Range(1, 15).Where(BoardFixture.Filled), h => Assert.False(BoardFixture.VisualIn(h).Automatic));
+        Assert.All(Enumerable.Range(1, 15).Where(BoardFixture.Filled), h => Assert.False(BoardFixture.VisualIn(h).AutomaticHint));
     }
 
     [Fact]
@@ -279,12 +295,12 @@ public sealed class HintCycleTests
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(GameAssistance.Preference, 1);
-        using var game = new BoardFixture(wholeScene: true, visuals: true, settings: settings);
+        using var game = new BoardFixture(wholeScene: true, settings: settings);
         game.Open(1);
         var assistant = BoardFixture.Assistant;
         game.RunUntil(() => assistant.HintVisible, Delay + 1f);
         var saves = settings.SaveCount;
-        game.Status!.Text = "Hint: jump 4 over 2";
+        Assert.Equal("Hint: winning jump 1 of 2", game.Status!.Text);
 
         assistant.ToggleHints();
 
@@ -292,7 +308,7 @@ public sealed class HintCycleTests
         Assert.Equal(0, settings.GetInt(GameAssistance.Preference, -1));
         Assert.Equal(saves + 1, settings.SaveCount);
         Assert.False(assistant.HintVisible);
-        Assert.False(BoardFixture.VisualIn(4).Automatic);
+        Assert.False(BoardFixture.VisualIn(4).AutomaticHint);
         Assert.Equal(string.Empty, game.Status.Text);
 
         assistant.ToggleHints();
@@ -305,7 +321,7 @@ public sealed class HintCycleTests
         var board = TriangularBoard.Standard;
         var line = Lines.ToDeadEnd(board, SolitaireMode.Classic, 1, s => GameRules.IsGoal(s, SolitaireMode.Classic, 1, board));
 
-        using (var plain = new BoardFixture(wholeScene: true, visuals: true))
+        using (var plain = new BoardFixture(wholeScene: true))
         {
             plain.Open(1);
             plain.PlayByClicks(line);
@@ -330,7 +346,7 @@ public sealed class HintCycleTests
     {
         var board = TriangularBoard.Standard;
         var line = Lines.ToDeadEnd(board, SolitaireMode.Classic, 1, s => Lines.Count(s) == 3);
-        using var game = new BoardFixture(wholeScene: true, visuals: true);
+        using var game = new BoardFixture(wholeScene: true);
         game.Open(1);
         game.PlayByClicks(line);
         Assert.Single(SessionHistory.Games);
@@ -345,6 +361,6 @@ public sealed class HintCycleTests
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(GameAssistance.Preference, 1);
-        return new BoardFixture(frameStep: frameStep, wholeScene: true, visuals: true, settings: settings);
+        return new BoardFixture(frameStep: frameStep, wholeScene: true, settings: settings);
     }
 }

@@ -56,7 +56,7 @@ public sealed class HintWarningTests
             Assert.True(assistant.LosingDestinationsVisible);
             Assert.Equal(LosingMark, BoardFixture.Cell(legal[i].Target).GetComponent<SpriteRenderer>()!.PropertyBlock!.GetColor("_HintColor"));
             Assert.Equal(0, assistant.SuggestedBallCount);
-            Assert.False(BoardFixture.VisualIn(legal[i].Source).Sparkle);
+            Assert.False(BoardFixture.VisualIn(legal[i].Source).HintSparkleActive);
         }
 
         // Back to the same position by undo and redo: no second warning in this game.
@@ -124,7 +124,7 @@ public sealed class HintWarningTests
     public void WithHintsOffALostPositionIsNeverWarned()
     {
         var line = Lines.LostAfter(Standard, Classic, 1, 1);
-        using var game = new BoardFixture(wholeScene: true, visuals: true);
+        using var game = new BoardFixture(wholeScene: true);
         game.Open(1);
         game.PlayByClicks(line);
 
@@ -159,16 +159,19 @@ public sealed class HintWarningTests
         foreach (var period in new[] { 0f, Delay + 2f })
         {
             game.RunUntil(held + period + 1f);
-            Assert.True(visual.Sparkle);
+            Assert.True(visual.HintSparkleActive);
             Assert.InRange(visual.SparkleProgress, 0.5f - Frame, 0.5f + Frame);
+            game.Frames(1);
+            Assert.True(visual.SparkleVisible);
+            Assert.Equal(BallFeedback.HeldHeight, visual.Height);
             Assert.True(assistant.IsDestinationMarked(chosen.Target));
             Assert.Equal(WinningMark, hole.PropertyBlock!.GetColor("_HintColor"));
             Assert.InRange(hole.PropertyBlock!.GetFloat("_HintPhase"), 0.5f - Frame, 0.5f + Frame);
-            Assert.False(visual.Automatic);
+            Assert.False(visual.AutomaticHint);
 
             // After the cue the mark stays, with no phase, and the sparkle stops.
             game.RunUntil(held + period + 3f);
-            Assert.False(visual.Sparkle);
+            Assert.False(visual.HintSparkleActive);
             Assert.Equal(1, assistant.MarkedHoleCount);
             Assert.Equal(-1f, hole.PropertyBlock!.GetFloat("_HintPhase"));
         }
