@@ -332,13 +332,20 @@ public sealed partial class KeyboardFocus : Component
 
     /// <summary>
     /// Keeps the focus with the cards: a card that opened takes it (on its first usable control),
-    /// and one that closed gives back what it had taken, or the board when that is gone.
+    /// and one that closed gives back what it had taken, or the board when that is gone. A control
+    /// hidden under the focus (the coach player's, say) hands it to its card's first control, or
+    /// to the board, so that the ring is never left round nothing.
     /// </summary>
     private void FollowCards()
     {
         var top = TopCard(out var focusRoot);
         if (top == Card)
         {
+            if (control is { } hidden && (hidden.IsDestroyed || !hidden.SceneObject.ActiveInHierarchy))
+            {
+                control = cards.Count > 0 ? First(cards[^1]) : null;
+            }
+
             return;
         }
 

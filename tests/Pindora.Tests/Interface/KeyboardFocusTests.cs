@@ -455,6 +455,29 @@ public sealed class KeyboardFocusTests
         Assert.Null(Focus.Control); // an arrow goes back to the board
     }
 
+    // A focused button that the game hides (the coach player's, gone with Alt+C) does not leave
+    // the ring nowhere: the focus is back on the board, on the hole it left.
+    [Fact]
+    public void AFocusedButtonThatIsHiddenGivesTheFocusBackToTheBoard()
+    {
+        using var screen = new ScreenFixture();
+        Open(screen, 1);
+        Show(screen);
+        Walk(screen, "DD");
+        screen.Design.SetCoachPlayerVisible(true);
+        screen.Frames(2);
+        TabTo(screen, "CoachForwardButton");
+        Assert.True(Focus.ControlRingVisible);
+
+        screen.Backend.KeyDown(Key.LeftAlt).KeyDown(Key.C).KeyUp(Key.C).KeyUp(Key.LeftAlt);
+        screen.Frames(3);
+        Assert.False(screen.Design.CoachPlayerVisible);
+        Assert.Null(Focus.Control);
+        Assert.Equal(5, Focus.Hole);
+        Assert.True(Focus.BoardRingVisible);
+        Assert.False(Focus.ControlRingVisible);
+    }
+
     // A key click on a ball and a mouse click on it at once make no double click.
     [Fact]
     public void AKeyClickAndAMouseClickMakeNoDoubleClick()
