@@ -71,8 +71,8 @@ public class BoardDrawBenchmarks
             GameManager.StartGameAt(5, false);
             GameManager.DestroyBallByCellNum(1);
             host.RunFrame();
-            Mark(1, new Color(0.58f, 0.76f, 0.38f, 0.42f));
-            Mark(5, new Color(0.88f, 0.56f, 0.18f, 0.42f));
+            Mark(1, new Color(0.58f, 0.76f, 0.38f, 0.42f), GameAssistance.RingMark);
+            Mark(5, new Color(0.88f, 0.56f, 0.18f, 0.42f), GameAssistance.CrossMark);
             Feedback(12).Hold();
         }
 
@@ -111,11 +111,12 @@ public class BoardDrawBenchmarks
 
     private static BallFeedback Feedback(int hole) => GameManager.GetBallByNum(hole).GetComponent<BallFeedback>()!;
 
-    private static void Mark(int hole, Color colour)
+    private static void Mark(int hole, Color colour, float shape)
     {
         var block = new PropertyBlock();
         block.SetColor("_HintColor", colour);
         block.SetFloat("_HintPhase", -1f);
+        block.SetFloat("_HintShape", shape);
         GameManager.GetCellByNum(hole)!.GetComponent<SpriteRenderer>()!.SetPropertyBlock(block);
     }
 }

@@ -15,8 +15,19 @@ namespace Pindora.EndToEnd;
 [Collection(WindowCollection.Name)]
 public sealed class BoardLookTests(WindowFixture window, ITestOutputHelper output)
 {
+    private const float Ring = 0f;
+    private const float Cross = 1f;
+
     private static readonly Color Winning = new(0.58f, 0.76f, 0.38f, 0.42f);
     private static readonly Color Losing = new(0.88f, 0.56f, 0.18f, 0.42f);
+
+    // Deuteranopia, severity 1 (Machado, Oliveira and Fernandes 2009), on linear RGB rows.
+    private static readonly float[,] Deutan =
+    {
+        { 0.367322f, 0.860646f, -0.227968f },
+        { 0.280085f, 0.672501f, 0.047413f },
+        { -0.011820f, 0.042940f, 0.968881f },
+    };
 
     [Fact]
     public void TheAutomaticHintLiftsTheBallClearOfItsHole()
@@ -77,8 +88,8 @@ public sealed class BoardLookTests(WindowFixture window, ITestOutputHelper outpu
     public void AWinningAndALosingDestinationAreMarkedWithDifferentShapes()
     {
         var plain = Draw("mark-none", _ => { });
-        var win = Draw("mark-winning", _ => Mark(1, Winning, -1f));
-        var lose = Draw("mark-losing", _ => Mark(1, Losing, -1f));
+        var win = Draw("mark-winning", _ => Mark(1, Winning, -1f, Ring));
+        var lose = Draw("mark-losing", _ => Mark(1, Losing, -1f, Cross));
 
         var centre = plain.Hole(1);
         var disc = plain.Unit * 6.1f;
@@ -99,11 +110,99 @@ public sealed class BoardLookTests(WindowFixture window, ITestOutputHelper outpu
     }
 
     [Fact]
+    public void TheShapeFollowsTheShapeValueNotTheColour()
+    {
+        var plain = Draw("shape-none", _ => { });
+        var ringed = Draw("shape-ring-orange", _ => Mark(1, Losing, -1f, Ring));
+        var crossed = Draw("shape-cross-green", _ => Mark(1, Winning, -1f, Cross));
+
+        var mid = plain.Hole(1);
+        Assert.True(Towards(ringed.Picture, plain.Picture, mid, Losing) < 0.3, ringed.Picture.Describe(mid.X, mid.Y));
+        Assert.True(Towards(crossed.Picture, plain.Picture, mid, Winning) > 0.6, crossed.Picture.Describe(mid.X, mid.Y));
+    }
+
+    /// <summary>
+    /// In every colour preset, seen without colour (luminance only) and with deuteranopia, the two
+    /// marks still stand out from the hole, and only the losing one crosses the hole's middle.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheMarksReadApartWithoutColourVisionInEveryPreset(int preset)
+    {
+        var plain = Draw($"vision-{preset}-none", _ => SolitaireDesign.Instance!.SelectPreset(preset));
+        var win = Draw($"vision-{preset}-winning", _ =>
+        {
+            SolitaireDesign.Instance!.SelectPreset(preset);
+            Mark(1, Winning, -1f, Ring);
+        });
+        var lose = Draw($"vision-{preset}-losing", _ =>
+        {
+            SolitaireDesign.Instance!.SelectPreset(preset);
+            Mark(1, Losing, -1f, Cross);
+        });
+
+        var centre = plain.Hole(1);
+        var disc = plain.Unit * 6.1f;
+        var ring = centre + new Vector2(disc * 0.6f, 0);
+        foreach (var (name, seen) in new (string, Func<ScreenPicture, Vector2, Vector3>)[] { ("grey", Grey), ("deutan", Deuteranope) })
+        {
+            var ringWin = Vector3.Distance(seen(win.Picture, ring), seen(plain.Picture, ring));
+            var ringLose = Vector3.Distance(seen(lose.Picture, ring), seen(plain.Picture, ring));
+            var midWin = Vector3.Distance(seen(win.Picture, centre), seen(plain.Picture, centre));
+            var midLose = Vector3.Distance(seen(lose.Picture, centre), seen(plain.Picture, centre));
+            output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"preset {preset}, {name}: ring winning {ringWin:F3}, losing {ringLose:F3}; middle winning {midWin:F3}, losing {midLose:F3}"));
+            Assert.True(ringWin > 0.12 && ringLose > 0.12, $"{name}: a ring hardly stands out ({ringWin:F3}, {ringLose:F3})");
+            Assert.True(midLose > 0.12, $"{name}: the cross hardly stands out ({midLose:F3})");
+            Assert.True(midWin < midLose / 3, $"{name}: the winning mark's middle {midWin:F3} against the cross's {midLose:F3}");
+        }
+    }
+
+    /// <summary>
+    /// A ball that cannot open the game is drawn smaller and without its shine, as well as
+    /// washed out. Read in greyscale: near its edge the hole shows, as round an empty hole; further
+    /// in there is still a ball; and its brightest spot is dimmer than a plain ball's.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void APaleBallIsSmallerAndDullerThanAPlainOne(int preset)
+    {
+        var plain = Draw($"pale-{preset}-plain", _ => SolitaireDesign.Instance!.SelectPreset(preset));
+        var pale = Draw($"pale-{preset}-pale", _ =>
+        {
+            SolitaireDesign.Instance!.SelectPreset(preset);
+            var block = new PropertyBlock();
+            block.SetFloat("_PaleAmount", 0.3f);
+            GameManager.GetBallByNum(4).GetComponent<SpriteRenderer>()!.SetPropertyBlock(block);
+        });
+
+        // Hole 1 is the opening, empty in both pictures.
+        var edge = Around(pale, 5f).Average(o => Math.Abs(Luminance(pale.Picture, pale.Hole(4) + o) - Luminance(pale.Picture, pale.Hole(1) + o)));
+        var inner = Around(pale, 3f).Average(o => Math.Abs(Luminance(pale.Picture, pale.Hole(4) + o) - Luminance(pale.Picture, pale.Hole(1) + o)));
+        var plainEdge = Around(plain, 5f).Average(o => Math.Abs(Luminance(plain.Picture, plain.Hole(4) + o) - Luminance(plain.Picture, plain.Hole(1) + o)));
+        var shinePlain = Brightest(plain, plain.Hole(4));
+        var shinePale = Brightest(pale, pale.Hole(4));
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"preset {preset}: against an empty hole, pale ball edge {edge:F3}, inner {inner:F3}, plain ball edge {plainEdge:F3}; brightest spot plain {shinePlain:F3}, pale {shinePale:F3}"));
+        Assert.True(edge < 0.05, $"near its edge the pale ball differs from an empty hole by {edge:F3}");
+        Assert.True(inner > 0.1, $"inside, the pale ball differs from an empty hole by {inner:F3} only");
+        Assert.True(shinePale < shinePlain - 0.15, $"brightest spot plain {shinePlain:F3}, pale {shinePale:F3}");
+    }
+
+    /// <summary>Eight offsets round a centre, <paramref name="units"/> board units out.</summary>
+    private static List<Vector2> Around(Board board, float units) =>
+        [.. Enumerable.Range(0, 8).Select(i => board.Unit * units * new Vector2(MathF.Cos(i * MathF.PI / 4), MathF.Sin(i * MathF.PI / 4)))];
+
+    [Fact]
     public void ACueGrowsTheMarkOutOfTheHolesMiddle()
     {
         var plain = Draw("cue-none", _ => { });
-        var early = Draw("cue-early", _ => Mark(1, Winning, 0.05f));
-        var late = Draw("cue-late", _ => Mark(1, Winning, 0.5f));
+        var early = Draw("cue-early", _ => Mark(1, Winning, 0.05f, Ring));
+        var late = Draw("cue-late", _ => Mark(1, Winning, 0.5f, Ring));
 
         var ring = plain.Hole(1) + new Vector2(plain.Unit * 6.1f * 0.6f, 0);
         Assert.True(Towards(late.Picture, plain.Picture, ring, Winning) > 0.4, late.Picture.Describe(ring.X, ring.Y));
@@ -129,11 +228,12 @@ public sealed class BoardLookTests(WindowFixture window, ITestOutputHelper outpu
 
     private static BallFeedback FeedbackOf(int hole) => GameManager.GetBallByNum(hole).GetComponent<BallFeedback>()!;
 
-    private static void Mark(int hole, Color colour, float phase)
+    private static void Mark(int hole, Color colour, float phase, float shape)
     {
         var block = new PropertyBlock();
         block.SetColor("_HintColor", colour);
         block.SetFloat("_HintPhase", phase);
+        block.SetFloat("_HintShape", shape);
         GameManager.GetCellByNum(hole)!.GetComponent<SpriteRenderer>()!.SetPropertyBlock(block);
     }
 
@@ -142,6 +242,56 @@ public sealed class BoardLookTests(WindowFixture window, ITestOutputHelper outpu
         var (r, g, b) = picture.At(at.X, at.Y);
         return (0.299 * r + 0.587 * g + 0.114 * b) / 255.0;
     }
+
+    /// <summary>The highest luminance within a ball's disc round the point.</summary>
+    private static double Brightest(Board board, Vector2 centre)
+    {
+        var best = 0.0;
+        var r = board.Unit * 5.5f;
+        for (var y = -r; y <= r; y += 2)
+        {
+            for (var x = -r; x <= r; x += 2)
+            {
+                if ((x * x) + (y * y) <= r * r)
+                {
+                    best = Math.Max(best, Luminance(board.Picture, centre + new Vector2(x, y)));
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The pixel in greyscale: its luminance in all three channels, from 0 to 1.</summary>
+    private static Vector3 Grey(ScreenPicture picture, Vector2 at)
+    {
+        var y = (float)Luminance(picture, at);
+        return new Vector3(y, y, y);
+    }
+
+    /// <summary>The pixel as a deuteranope sees it, in sRGB from 0 to 1.</summary>
+    private static Vector3 Deuteranope(ScreenPicture picture, Vector2 at)
+    {
+        var (r, g, b) = picture.At(at.X, at.Y);
+        Span<float> linear = [Linear(r), Linear(g), Linear(b)];
+        Span<float> seen = stackalloc float[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var v = (Deutan[i, 0] * linear[0]) + (Deutan[i, 1] * linear[1]) + (Deutan[i, 2] * linear[2]);
+            seen[i] = Encoded(Math.Clamp(v, 0f, 1f));
+        }
+
+        return new Vector3(seen[0], seen[1], seen[2]);
+    }
+
+    private static float Linear(byte value)
+    {
+        var c = value / 255f;
+        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+    }
+
+    private static float Encoded(float linear) =>
+        linear <= 0.0031308f ? linear * 12.92f : (1.055f * MathF.Pow(linear, 1f / 2.4f)) - 0.055f;
 
     /// <summary>How far the pixel moved from the plain picture towards the colour: 0 not at all, 1 all the way.</summary>
     private static double Towards(ScreenPicture marked, ScreenPicture plain, Vector2 at, Color colour)

@@ -3,9 +3,16 @@ using Pindora.Engine;
 namespace Assets.Scripts;
 
 // What a hint looks like on the board: the suggested ball hops and sparkles, and where the choice
-// matters its destination hole is marked, green for a winning jump and orange for a losing one.
+// matters its destination hole is marked, with a green ring for a winning jump and an orange cross
+// for a losing one. Shape and colour both tell them apart, so neither depends on colour vision.
 public sealed partial class GameAssistance
 {
+    /// <summary>The hole shader's mark shape for a winning destination: a ring.</summary>
+    public const float RingMark = 0f;
+
+    /// <summary>The hole shader's mark shape for a losing destination: a cross.</summary>
+    public const float CrossMark = 1f;
+
     private static readonly Color WinningMark = new(0.58f, 0.76f, 0.38f, 0.42f);
     private static readonly Color LosingMark = new(0.88f, 0.56f, 0.18f, 0.42f);
 
@@ -131,6 +138,7 @@ public sealed partial class GameAssistance
             properties.Clear();
             properties.SetColor("_HintColor", wins ? WinningMark : LosingMark);
             properties.SetFloat("_HintPhase", phase < 0f ? -1f : progress);
+            properties.SetFloat("_HintShape", wins ? RingMark : CrossMark);
             hole.GetComponent<SpriteRenderer>()?.SetPropertyBlock(properties);
             markedHoles.Add(hole);
         }

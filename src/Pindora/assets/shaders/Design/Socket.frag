@@ -2,18 +2,19 @@
 // Hole: the socket picture holds grey shading and coverage; the board colour gives it its hue, so
 // the holes follow the colour preset. The sprite tint brightens a hole highlighted as a drop target.
 //
-// A hint marks a hole through _HintColor (alpha = strength; 0 = no mark) and _HintPhase (0 to 1
-// while the hint's cue plays, -1 for a mark that stays). The two kinds differ in shape as well as
-// colour, so that they read apart without colour vision: a winning destination (a green mark,
-// more green than red) shows a soft glowing ring; a losing one (orange, more red than green) a
-// thinner ring with a cross through it. Both are drawn from the texture coordinate, so they stay
-// sharp at any size.
+// A hint marks a hole through _HintColor (alpha = strength; 0 = no mark), _HintPhase (0 to 1
+// while the hint's cue plays, -1 for a mark that stays) and _HintShape (0 a ring, 1 a cross). The
+// shape is its own value rather than read from the colour, so that a winning destination (a soft
+// glowing ring, in green) and a losing one (a thinner ring with a cross through it, in orange)
+// read apart without colour vision, whatever colours they are given. Both are drawn from the
+// texture coordinate, so they stay sharp at any size.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 _BoardColor;
 uniform vec4 _HintColor;
 uniform float _HintPhase;
+uniform float _HintShape;
 out vec4 finalColor;
 
 // The hole's disc covers 12.2 of the picture's 13.2 units.
@@ -56,7 +57,7 @@ void main()
         float phase = _HintPhase;
         float grow = phase < 0.0 ? 1.0 : smoothstep(0.0, 0.25, phase);
         float breathe = phase < 0.0 ? 1.0 : 0.82 + 0.18 * cos(6.2831853 * 2.0 * phase);
-        bool winning = _HintColor.g >= _HintColor.r;
+        bool winning = _HintShape < 0.5;
         float radius = mix(0.25, 0.6, grow);
 
         float mark;
