@@ -71,6 +71,9 @@ public sealed class GameReport
     /// <summary>The one tooltip panel; null until the interface is wired.</summary>
     public GameReportTooltip? Tooltip { get; set; }
 
+    /// <summary>The keyboard's focus and its ring; null until the interface is wired.</summary>
+    public GameReportFocus? Focus { get; set; }
+
     /// <summary>The mode label on the main screen: the mode's name and the board's hole count.</summary>
     public string ModeName { get; set; } = string.Empty;
 

@@ -9,10 +9,18 @@ namespace Pindora.Engine;
 /// <see cref="VerticalNormalizedPosition"/> is 1 at the top and 0 at the bottom.
 /// With <see cref="WheelSmoothing"/> the wheel glides to where its notches lead instead of
 /// jumping there; with <see cref="Inertia"/> a list let go while it moves runs on and slows down.
-/// Both stop at the ends of the range. Neither allocates while it runs.
+/// Both stop at the ends of the range. Neither allocates while it runs. From the keyboard it moves
+/// by lines (<see cref="OnMove"/>), by pages (<see cref="Page"/>) and to either end, gliding like
+/// the wheel.
 /// </summary>
-public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IMoveHandler
 {
+    /// <summary>Wheel notches one arrow key press scrolls.</summary>
+    public const float NotchesPerLine = 2f;
+
+    /// <summary>The part of the viewport that a page keeps in sight from the one before.</summary>
+    public const float PageOverlap = 0.1f;
+
     /// <summary>Seconds without movement before a release after which a dragged list does not run on.</summary>
     private const float StillBeforeRelease = 0.1f;
 
@@ -177,6 +185,71 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         }
     }
 
+    /// <summary>The content reaches past the viewport along a direction the view scrolls: there is something to scroll to.</summary>
+    public bool CanScroll
+    {
+        get
+        {
+            if (!Measure(out var view, out var c))
+            {
+                return false;
+            }
+
+            return (Vertical && c.Height > view.Height + 0.5f) || (Horizontal && c.Width > view.Width + 0.5f);
+        }
+    }
+
+    /// <summary>Whether an arrow in this direction scrolls this view (up and down for a vertical one, left and right for a horizontal one).</summary>
+    public bool Scrolls(MoveDirection direction) => direction switch
+    {
+        MoveDirection.Up or MoveDirection.Down => Vertical,
+        MoveDirection.Left or MoveDirection.Right => Horizontal,
+        _ => false,
+    };
+
+    /// <summary>An arrow key: a line (<see cref="NotchesPerLine"/> wheel notches) towards what lies that way.</summary>
+    public virtual void OnMove(MoveDirection direction)
+    {
+        var line = NotchesPerLine * ScrollSensitivity;
+        var move = direction switch
+        {
+            MoveDirection.Up when Vertical => new Vector2(0, -line),
+            MoveDirection.Down when Vertical => new Vector2(0, line),
+            MoveDirection.Left when Horizontal => new Vector2(line, 0),
+            MoveDirection.Right when Horizontal => new Vector2(-line, 0),
+            _ => Vector2.Zero,
+        };
+        ScrollBy(move);
+    }
+
+    /// <summary>
+    /// Scrolls by whole viewports, less <see cref="PageOverlap"/> of one: positive pages go towards
+    /// the end (down, or right for a horizontal view).
+    /// </summary>
+    public void Page(int pages)
+    {
+        if (!Measure(out var view, out _))
+        {
+            return;
+        }
+
+        var step = pages * (1f - PageOverlap);
+        ScrollBy(Vertical ? new Vector2(0, step * view.Height) : new Vector2(-step * view.Width, 0));
+    }
+
+    /// <summary>Glides to the start (the top, or the left) or to the end.</summary>
+    public void ScrollToEnd(bool toEnd)
+    {
+        if (!Measure(out var view, out var c))
+        {
+            return;
+        }
+
+        // Far enough to reach the end from anywhere; the range stops it there.
+        var reach = Vertical ? c.Height + view.Height : c.Width + view.Width;
+        ScrollBy(Vertical ? new Vector2(0, toEnd ? reach : -reach) : new Vector2(toEnd ? -reach : reach, 0));
+    }
+
     public virtual void OnScroll(PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
@@ -196,16 +269,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
             move = new Vector2(d.X, -d.Y) * ScrollSensitivity;
         }
 
-        velocity = Vector2.Zero;
-        if (WheelSmoothing > 0f && !dragging)
-        {
-            // Turning back drops what was still to come the other way.
-            wheelPending = Vector2.Dot(wheelPending, move) < 0f ? move : wheelPending + move;
-        }
-        else
-        {
-            MoveContent(move);
-        }
+        ScrollBy(move);
     }
 
     protected internal override void OnDisable()
@@ -267,6 +331,21 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         }
 
         lastContentPosition = now;
+    }
+
+    /// <summary>A move in viewport units (positive y shows what lies below), smoothed like the wheel when the view smooths it.</summary>
+    private void ScrollBy(Vector2 move)
+    {
+        velocity = Vector2.Zero;
+        if (WheelSmoothing > 0f && !dragging)
+        {
+            // Turning back drops what was still to come the other way.
+            wheelPending = Vector2.Dot(wheelPending, move) < 0f ? move : wheelPending + move;
+        }
+        else
+        {
+            MoveContent(move);
+        }
     }
 
     /// <summary>Covers part of the wheel's remaining way; the rest goes when it is under half a unit, or at an end.</summary>

@@ -7,10 +7,14 @@ namespace Pindora.Engine;
 /// Pressing on the track jumps to that point and dragging follows the pointer; pressing on the
 /// handle drags it from where it was taken. The fill rectangle's right anchor and the handle's
 /// anchors follow the value. <see cref="OnValueChanged"/> hears every change except those made by
-/// <see cref="SetValueWithoutNotify"/>.
+/// <see cref="SetValueWithoutNotify"/>. From the keyboard the left and right arrows step the value
+/// down and up by <see cref="KeyStep"/>.
 /// </summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
 {
+    /// <summary>The part of the range one arrow key press moves a slider that is not limited to whole numbers.</summary>
+    public const float KeyFraction = 0.05f;
+
     private float minValue;
     private float maxValue = 1f;
     private bool wholeNumbers;
@@ -105,6 +109,9 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
+    /// <summary>What one arrow key press adds or takes away: 1 for whole numbers, else <see cref="KeyFraction"/> of the range.</summary>
+    public float KeyStep => wholeNumbers ? 1f : MathF.Abs(maxValue - minValue) * KeyFraction;
+
     public UiEvent<float> OnValueChanged
     {
         get => onValueChanged;
@@ -147,6 +154,26 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     public virtual void OnInitializePotentialDrag(PointerEventData e)
     {
+    }
+
+    /// <summary>Left steps the value towards the left end, right towards the right end, while the slider can be used.</summary>
+    public virtual void OnMove(MoveDirection direction)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable())
+        {
+            return;
+        }
+
+        var towardsMax = maxValue >= minValue;
+        switch (direction)
+        {
+            case MoveDirection.Left:
+                Value = value + (towardsMax ? -KeyStep : KeyStep);
+                break;
+            case MoveDirection.Right:
+                Value = value + (towardsMax ? KeyStep : -KeyStep);
+                break;
+        }
     }
 
     protected internal override void OnEnable()

@@ -254,6 +254,35 @@ public sealed class Ball : Component,
         highlighted = null;
     }
 
+    /// <summary>
+    /// A click from the keyboard: what releasing a press on the ball does, behind the same guards
+    /// (no panel, flight or coaching), with no double click. Before the game has started it opens
+    /// the game at the ball's hole where the mode allows; afterwards it selects the ball or drops
+    /// its selection. A ball held by the pointer is left to the pointer.
+    /// </summary>
+    public void ClickByKey()
+    {
+        if (InputBlocked || pressed || dragging)
+        {
+            return;
+        }
+
+        GameAssistance.Instance?.NotifyActivity();
+        if (!GameManager.IsGameStarted)
+        {
+            var hole = GameManager.GetObjectNum(GameManager.GetCellByBall(SceneObject));
+            if (GameManager.CanChooseOpening(hole))
+            {
+                GameManager.SetNormalCursor(SceneObject);
+                GameManager.StartGameAt(hole, false);
+            }
+
+            return;
+        }
+
+        BallSelection.ClickByKey(this);
+    }
+
     /// <summary>Runs only the pointer-enter handling; for binding on the ball template.</summary>
     public void ForwardPointerEnter(PointerEventData e) => OnPointerEnter(e);
 

@@ -14,6 +14,10 @@ public static class BallSelection
 
     private const float LongPast = -10f;
 
+    // The pointer identity of a key press: no mouse button or finger has it, so a click by key and
+    // one by pointer never make a double click together.
+    private const int KeyboardPointer = int.MinValue;
+
     private static Ball? previousClick;
     private static float previousClickAt = LongPast;
     private static int previousPointer;
@@ -32,6 +36,17 @@ public static class BallSelection
     public static void Click(Ball? ball, PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
+        Click(ball, PointerIdentity(e.PointerId), doubleClicks: true);
+    }
+
+    /// <summary>
+    /// A ball clicked from the keyboard: the same selection and guards as a click, except that two
+    /// presses never make a double click (the key that selects a ball deselects it again).
+    /// </summary>
+    public static void ClickByKey(Ball? ball) => Click(ball, KeyboardPointer, doubleClicks: false);
+
+    private static void Click(Ball? ball, int pointer, bool doubleClicks)
+    {
         if (!CanInteract || ball is null)
         {
             return;
@@ -45,9 +60,8 @@ public static class BallSelection
         }
 
         var state = GameManager.Occupancy;
-        var pointer = PointerIdentity(e.PointerId);
         var now = Time.UnscaledTime;
-        if (previousClick == ball && pointer == previousPointer && state == previousState
+        if (doubleClicks && previousClick == ball && pointer == previousPointer && state == previousState
             && now - previousClickAt <= DoubleClickSeconds
             && TryGetOnlyJump(ball, state, out var only))
         {

@@ -16,4 +16,20 @@ public sealed class Cell : Component, IPointerClickHandler
         GameAssistance.Instance?.NotifyActivity();
         BallSelection.MoveTo(BallSelection.Selected, SceneObject);
     }
+
+    /// <summary>
+    /// A click from the keyboard on the hole: on its ball when it holds one (as a pointer over the
+    /// hole would hit the ball), else what a click on the empty hole does.
+    /// </summary>
+    public void ClickByKey()
+    {
+        if (GameManager.HasBall(SceneObject))
+        {
+            Transform.GetChild(0).SceneObject.GetComponent<Ball>()?.ClickByKey();
+            return;
+        }
+
+        GameAssistance.Instance?.NotifyActivity();
+        BallSelection.MoveTo(BallSelection.Selected, SceneObject);
+    }
 }

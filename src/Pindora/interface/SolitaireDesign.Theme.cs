@@ -6,7 +6,7 @@ namespace Assets.Scripts;
 // The theme pass: everything the preset colours, from the camera to every button of the interface.
 public partial class SolitaireDesign
 {
-    private static readonly string[] ModalPanelOrder =
+    internal static readonly string[] ModalPanelOrder =
         ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel"];
 
     [NotCopied]

@@ -5,8 +5,8 @@ namespace Assets.Scripts;
 
 // The interface part of the test report: the display and preset state, which modal panels are
 // open, the clock, the result card's three texts, the window rectangles of the objects a test presses or measures
-// (and whether a choice is on), the tooltip (its button, text and window rectangle), the chosen game and the
-// history (see the partial file), and the name of every shown text that does not fit its box.
+// (and whether a choice is on), the tooltip (its button, text and window rectangle), the keyboard's focus, the
+// chosen game and the history (see the partial files), and the name of every shown text that does not fit its box.
 public sealed partial class BoardReport
 {
     /// <summary>Objects reported by name; a path ("ResultCard/QuitButton") picks the copy under a card.</summary>
@@ -87,6 +87,7 @@ public sealed partial class BoardReport
 
         text.Append(']');
         AppendTooltip(height);
+        AppendFocus(height);
         AppendChoosing(design);
         text.Append(",\"Overflowing\":[");
         labels.Clear();

@@ -80,6 +80,9 @@ public static class GameScene
         design.backdrop = backdrop;
         design.removalMark = pictures.RemovalMark;
 
+        // After the design, so that its rings are placed on the layout of the same frame.
+        board.AddComponent<KeyboardFocus>();
+
         backdrop.SceneObject.SetActive(true);
         canvas.SceneObject.SetActive(true);
         board.SetActive(true);

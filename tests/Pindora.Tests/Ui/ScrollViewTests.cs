@@ -215,4 +215,74 @@ public sealed class ScrollViewTests : IDisposable
             .TakeWhile(c => c.Kind != DrawCommandKind.PopClip).Count();
         Assert.Equal(4, drawn);
     }
+
+    /// <summary>Keys from the top of the 820-unit list in its 200-unit view: how far the content's top then lies above the view's.</summary>
+    public static TheoryData<string, float> KeyScrolls => new()
+    {
+        { "down", 80 },
+        { "down down up", 80 },
+        { "up", 0 }, // already at the top
+        { "left right", 0 }, // a vertical list takes no sideways arrows
+        { "page", 180 },
+        { "page page page page", 620 }, // stopped at the end
+        { "end", 620 },
+        { "end home", 0 },
+        { "end page-back", 440 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyScrolls))]
+    public void KeysScrollByLinesByPagesAndToEitherEndWithinTheRange(string keys, float offset)
+    {
+        foreach (var key in keys.Split(' '))
+        {
+            switch (key)
+            {
+                case "down":
+                    scroll.OnMove(MoveDirection.Down);
+                    break;
+                case "up":
+                    scroll.OnMove(MoveDirection.Up);
+                    break;
+                case "left":
+                    scroll.OnMove(MoveDirection.Left);
+                    break;
+                case "right":
+                    scroll.OnMove(MoveDirection.Right);
+                    break;
+                case "page":
+                    scroll.Page(1);
+                    break;
+                case "page-back":
+                    scroll.Page(-1);
+                    break;
+                case "end":
+                    scroll.ScrollToEnd(true);
+                    break;
+                case "home":
+                    scroll.ScrollToEnd(false);
+                    break;
+            }
+        }
+
+        Assert.Equal(offset, Offset, 3);
+    }
+
+    [Fact]
+    public void KeysGlideLikeTheWheelWhenTheViewSmoothsItAndAListThatFitsHasNothingToScroll()
+    {
+        scroll.WheelSmoothing = 0.08f;
+        Assert.True(scroll.CanScroll);
+        scroll.OnMove(MoveDirection.Down);
+        Assert.Equal(0, Offset, 3); // nothing moves before the frame
+        Assert.True(scroll.IsMoving);
+        ui.Host.RunFrames(60);
+        Assert.Equal(2 * scroll.ScrollSensitivity, Offset, 2);
+        Assert.False(scroll.IsMoving);
+
+        SetRows(2);
+        ui.Host.RunFrames(2);
+        Assert.False(scroll.CanScroll);
+        Assert.True(scroll.Scrolls(MoveDirection.Up) && !scroll.Scrolls(MoveDirection.Left));
+    }
 }

@@ -149,4 +149,46 @@ public sealed class ToggleAndSliderTests : IDisposable
         Assert.Equal(5, slider.Value);
         Assert.Empty(heard);
     }
+
+    /// <summary>Arrow keys from a start value: the value after them and whether the listeners heard a change.</summary>
+    public static TheoryData<float, MoveDirection[], float, bool> ArrowSteps => new()
+    {
+        { 30, [MoveDirection.Right], 31, true },
+        { 30, [MoveDirection.Left, MoveDirection.Left], 28, true },
+        { 60, [MoveDirection.Right], 60, false }, // held at the right end
+        { 5, [MoveDirection.Left], 5, false },
+        { 30, [MoveDirection.Up, MoveDirection.Down], 30, false }, // the vertical arrows are not the slider's
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrowSteps))]
+    public void ArrowKeysStepTheValueByOneWholeNumberWithinTheRange(float start, MoveDirection[] keys, float expected,
+        bool heardChange)
+    {
+        var (slider, _, heard) = MakeSlider();
+        slider.SetValueWithoutNotify(start);
+        foreach (var key in keys)
+        {
+            slider.OnMove(key);
+        }
+
+        Assert.Equal(expected, slider.Value);
+        Assert.Equal(heardChange, heard.Count > 0);
+        Assert.Equal(heard.Count, heard.Distinct().Count());
+    }
+
+    [Fact]
+    public void ArrowKeysStepAFreeSliderByAPartOfItsRangeAndDoNothingWhileItCannotBeUsed()
+    {
+        var (slider, _, heard) = MakeSlider();
+        slider.WholeNumbers = false;
+        slider.SetValueWithoutNotify(20);
+        slider.OnMove(MoveDirection.Right);
+        Assert.Equal(20 + 55 * Slider.KeyFraction, slider.Value, 4);
+
+        slider.Interactable = false;
+        slider.OnMove(MoveDirection.Right);
+        Assert.Equal(20 + 55 * Slider.KeyFraction, slider.Value, 4);
+        Assert.Single(heard);
+    }
 }

@@ -1,7 +1,10 @@
 #version 330
 // Surfaces, by _Mode: 0 the board (a felt panel in the board colour with rounded corners),
 // 2 a panel or button (a rounded rectangle in the tint, with a soft shadow where the image is
-// drawn beyond its rectangle), 3 a circle (a disc in the tint).
+// drawn beyond its rectangle), 3 a circle (a disc in the tint), 4 and 5 the keyboard's focus ring
+// around a rounded rectangle (corners of radius _Radius) or a circle: a band in the tint just inside
+// the edge, _Rim wide, with a soft dark line on either side so that it reads on light and dark
+// ground alike.
 // _Size is the surface's size in its own units; texture v runs from the top. _Rim, when above 0,
 // is the width of a faint light edge inside a panel, so that it stands apart from a panel of the
 // same colour beneath it.
@@ -11,6 +14,7 @@ uniform vec4 _BoardColor;
 uniform vec4 _Size;
 uniform float _Mode;
 uniform float _Rim;
+uniform float _Radius;
 out vec4 finalColor;
 
 float roundedBox(vec2 p, vec2 halfSize, float r)
@@ -31,6 +35,21 @@ void main()
     vec2 halfSize = size * 0.5;
     float aa = max(fwidth(p.x), 1e-4);
     int mode = int(_Mode + 0.5);
+
+    if (mode == 4 || mode == 5)
+    {
+        float d = mode == 5 ? length(p) - min(halfSize.x, halfSize.y)
+            : roundedBox(p, halfSize, min(_Radius, min(halfSize.x, halfSize.y)));
+        float w = max(_Rim, 1.0);
+        float halo = 0.5 * w;
+        float mid = abs(d + halo + 0.5 * w);
+        float core = clamp(0.5 - (mid - 0.5 * w) / aa, 0.0, 1.0);
+        float edge = clamp(0.5 - (mid - 0.5 * w - halo) / (aa + halo), 0.0, 1.0);
+        float a = core + 0.45 * (edge - core);
+        vec3 rgb = a > 0.0 ? fragColor.rgb * core / a : fragColor.rgb;
+        finalColor = vec4(rgb, a * fragColor.a);
+        return;
+    }
 
     if (mode == 3)
     {
