@@ -330,6 +330,15 @@ public sealed class BoardLookTests(WindowFixture window, ITestOutputHelper outpu
                 host.RunFrame();
             }
 
+            // The design maximises the window as it starts; let that finish first, or two pictures
+            // meant to be compared can be taken at different window sizes.
+            var settling = System.Diagnostics.Stopwatch.StartNew();
+            while (SolitaireDesign.Instance is { ChangingDisplay: true })
+            {
+                Assert.True(settling.Elapsed.TotalSeconds < 10, "The window's display change did not end.");
+                host.RunFrame();
+            }
+
             GameManager.StartGameAt(1, false);
             for (var i = 0; i < 3; i++)
             {
