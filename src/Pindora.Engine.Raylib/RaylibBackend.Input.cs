@@ -60,6 +60,15 @@ public sealed partial class RaylibBackend
             frame.SetKey(key, keysHeld[(int)key]);
         }
 
+        // The window system's own key repeat, for keys that step through something when held.
+        foreach (var (raylibKey, key) in KeyMap.Pairs)
+        {
+            if (RL.IsKeyPressedRepeat(raylibKey))
+            {
+                frame.SetKeyRepeat(key);
+            }
+        }
+
         var h = RL.GetRenderHeight();
         var mouse = RL.GetMousePosition();
         frame.MousePosition = new Vector2(mouse.X, h - mouse.Y);

@@ -11,6 +11,9 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => Host.Current.Input.GetKeyUp(key);
 
+    /// <summary>A held key repeated this frame, at the system's repeat rate.</summary>
+    public static bool GetKeyRepeat(Key key) => Host.Current.Input.GetKeyRepeat(key);
+
     /// <summary>Any key at all went down this frame, named or not.</summary>
     public static bool AnyKeyDown => Host.Current.Input.AnyKeyDown;
 

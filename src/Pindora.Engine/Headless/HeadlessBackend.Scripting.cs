@@ -125,6 +125,20 @@ public sealed partial class HeadlessBackend
         return this;
     }
 
+    /// <summary>Held keys repeat in one frame, as the window system repeats a key held down.</summary>
+    public HeadlessBackend RepeatKeys(params Key[] keys)
+    {
+        var copy = (Key[])keys.Clone();
+        Script(f =>
+        {
+            foreach (var k in copy)
+            {
+                f.SetKeyRepeat(k);
+            }
+        });
+        return this;
+    }
+
     /// <summary>A key the engine has no name for (say, Home) goes down in one frame.</summary>
     public HeadlessBackend PressUnnamedKey()
     {

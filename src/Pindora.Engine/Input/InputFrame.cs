@@ -12,6 +12,7 @@ public sealed class InputFrame
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
+    private readonly HashSet<Key> repeated = [];
     private readonly bool[] buttonsHeld = new bool[3];
     private readonly bool[] buttonsPressed = new bool[3];
     private readonly bool[] buttonsReleased = new bool[3];
@@ -35,7 +36,7 @@ public sealed class InputFrame
     /// finger touched, or the mouse moved, entered or left. The host paces frames by it.
     /// </summary>
     public bool HasActivity =>
-        pressed.Count > 0 || released.Count > 0 || unnamedKeyDown || Edge(buttonsPressed) || Edge(buttonsReleased) ||
+        pressed.Count > 0 || released.Count > 0 || repeated.Count > 0 || unnamedKeyDown || Edge(buttonsPressed) || Edge(buttonsReleased) ||
         ScrollDelta != Vector2.Zero || Touches.Count > 0 || MousePosition != mouseAtStart || MousePresent != presentAtStart;
 
     public bool GetKey(Key key) => held.Contains(key);
@@ -43,6 +44,21 @@ public sealed class InputFrame
     public bool GetKeyDown(Key key) => pressed.Contains(key);
 
     public bool GetKeyUp(Key key) => released.Contains(key);
+
+    /// <summary>
+    /// The system repeated a key that has been held for a while (its own repeat delay and rate),
+    /// this frame. A key's first press is not a repeat; see <see cref="GetKeyDown"/>.
+    /// </summary>
+    public bool GetKeyRepeat(Key key) => repeated.Contains(key);
+
+    /// <summary>A held key repeats this frame; a key that is not held does not.</summary>
+    public void SetKeyRepeat(Key key)
+    {
+        if (held.Contains(key))
+        {
+            repeated.Add(key);
+        }
+    }
 
     /// <summary>Some key went down this frame, including keys the engine has no name for.</summary>
     public bool AnyKeyDown => pressed.Count > 0 || unnamedKeyDown;
@@ -61,6 +77,7 @@ public sealed class InputFrame
     {
         pressed.Clear();
         released.Clear();
+        repeated.Clear();
         Array.Clear(buttonsPressed);
         Array.Clear(buttonsReleased);
         unnamedKeyDown = false;

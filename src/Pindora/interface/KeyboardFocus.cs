@@ -122,6 +122,13 @@ public sealed partial class KeyboardFocus : Component
         }
     }
 
+    /// <summary>
+    /// Keys that step the focus, a slider or a list keep stepping while held, as the system repeats
+    /// them; a held Enter or Space clicks once, and Home and End have nowhere further to go.
+    /// </summary>
+    private static bool Repeats(Key key) =>
+        key is Key.Tab or Key.Left or Key.Right or Key.Up or Key.Down or Key.PageUp or Key.PageDown;
+
     protected override void Awake() => Instance = this;
 
     protected override void Update()
@@ -134,7 +141,7 @@ public sealed partial class KeyboardFocus : Component
 
         foreach (var key in Keys)
         {
-            if (Input.GetKeyDown(key))
+            if (Input.GetKeyDown(key) || (Repeats(key) && Input.GetKeyRepeat(key)))
             {
                 HandleKey(key, Input.ShiftHeld);
             }

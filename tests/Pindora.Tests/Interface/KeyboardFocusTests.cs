@@ -87,6 +87,36 @@ public sealed class KeyboardFocusTests
     }
 
     [Fact]
+    public void AHeldArrowKeepsSteppingAsTheSystemRepeatsItButAHeldEnterClicksOnce()
+    {
+        using var screen = new ScreenFixture();
+        Show(screen);
+        Assert.Equal(1, Focus.Hole);
+
+        // Down held: its press steps once and each repeat once more, as four presses would.
+        screen.Backend.KeyDown(Key.Down).RepeatKeys(Key.Down).RepeatKeys(Key.Down).RepeatKeys(Key.Down).KeyUp(Key.Down);
+        screen.Frames(6);
+        Assert.Equal(13, Focus.Hole);
+
+        // A repeat that arrives for a key no longer held is no step.
+        screen.Backend.RepeatKeys(Key.Down);
+        screen.Frames(2);
+        Assert.Equal(13, Focus.Hole);
+
+        // Enter held on a ball that can move selects it once: a second click would deselect it.
+        Open(screen, 1);
+        Walk(screen, "UUUU");
+        Walk(screen, "DDL"); // hole 4, whose one jump goes to 1
+        screen.Backend.KeyDown(Key.Enter);
+        screen.Frames(3);
+        screen.Backend.RepeatKeys(Key.Enter);
+        screen.Frames(3);
+        screen.Backend.KeyUp(Key.Enter);
+        screen.Frames(3);
+        Assert.Same(BoardFixture.BallIn(4), BallSelection.Selected);
+    }
+
+    [Fact]
     public void TheKeyThatSkipsTheStartupLogoDoesNothingElse()
     {
         using var logo = new LogoFixture();
