@@ -224,7 +224,26 @@ public sealed class KeyboardPlayTests(ITestOutputHelper output)
 
         public GameReport Wait(Func<GameReport, bool> ready, string what) => game.WaitForReport(ready, KeyboardPlayTests.Wait);
 
-        public void Key(string key) => GameShell.Run("xdotool", "keydown", key, "sleep", "0.1", "keyup", key);
+        public void Key(string key)
+        {
+            Focused();
+            GameShell.Run("xdotool", "keydown", key, "sleep", "0.1", "keyup", key);
+        }
+
+        /// <summary>
+        /// Keys go to the focused window: if another window took the focus (one left over from an
+        /// earlier test, say), give it back to the game first, through the window manager and
+        /// without a pointer event, and say so.
+        /// </summary>
+        public void Focused()
+        {
+            var active = XDoTool.ActiveWindow();
+            if (game.WindowId.Length > 0 && active != game.WindowId)
+            {
+                output.WriteLine($"the focus was on window {active}, not the game's {game.WindowId}: activating the game");
+                XDoTool.Activate(ulong.Parse(game.WindowId, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
 
         /// <summary>Presses a key (with "shift+" for Shift) and waits until the report shows what it did.</summary>
         public GameReport Press(string key, Func<GameReport, bool> done, string what, bool settle = false)
@@ -232,6 +251,7 @@ public sealed class KeyboardPlayTests(ITestOutputHelper output)
             var before = game.ReadReport()?.FramesDrawn ?? 0;
             if (key.StartsWith("shift+", StringComparison.Ordinal))
             {
+                Focused();
                 GameShell.Run("xdotool", "keydown", "shift", "keydown", key[6..], "sleep", "0.1", "keyup", key[6..], "keyup", "shift");
             }
             else

@@ -77,6 +77,9 @@ public static class XDoTool
         }
     }
 
+    /// <summary>The X id of the window that has the keyboard focus, as xdotool prints it (empty if none).</summary>
+    public static string ActiveWindow() => Exec("xdotool", allowFailure: true, "getactivewindow").Trim();
+
     /// <summary>Ids of the visible windows whose title matches the pattern.</summary>
     public static IReadOnlyList<ulong> FindWindows(string titlePattern) =>
         [.. Exec("xdotool", allowFailure: true, "search", "--onlyvisible", "--name", titlePattern)
