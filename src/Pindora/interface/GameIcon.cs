@@ -270,7 +270,13 @@ public sealed class GameIcon : MeshGraphic
         }
     }
 
-    /// <summary>A stroke along the circle from <paramref name="start"/> to <paramref name="end"/> degrees.</summary>
+    /// <summary>
+    /// A stroke along the circle from <paramref name="start"/> to <paramref name="end"/> degrees:
+    /// one band of two triangles a segment, its segments sharing their inner and outer corners,
+    /// with a round end at either end unless it closes on itself. (A round joint at every segment
+    /// would not show at seven degrees a segment, and would cost a full circle some 5,000
+    /// triangles, each drawn every frame.)
+    /// </summary>
     private void Arc(Vector2 centre, float radius, float start, float end, float width)
     {
         var segments = ArcSegments(start, end);
@@ -279,13 +285,36 @@ public sealed class GameIcon : MeshGraphic
             return;
         }
 
-        var previous = centre + Polar(start * MathF.PI / 180f, radius);
+        var closed = end - start >= 360f;
+        var inside = radius - width / 2;
+        var outside = radius + width / 2;
+        var m = mesh!;
+        var firstOuter = Vertex(centre + Polar(start * MathF.PI / 180f, outside));
+        var firstInner = Vertex(centre + Polar(start * MathF.PI / 180f, inside));
+        var (outer, inner) = (firstOuter, firstInner);
         for (var i = 1; i <= segments; i++)
         {
-            var f = Math.Clamp(i / (float)segments, 0f, 1f);
-            var point = centre + Polar((start + (end - start) * f) * MathF.PI / 180f, radius);
-            Line(previous, point, width);
-            previous = point;
+            int nextOuter, nextInner;
+            if (closed && i == segments)
+            {
+                (nextOuter, nextInner) = (firstOuter, firstInner);
+            }
+            else
+            {
+                var angle = (start + (end - start) * (i / (float)segments)) * MathF.PI / 180f;
+                nextOuter = Vertex(centre + Polar(angle, outside));
+                nextInner = Vertex(centre + Polar(angle, inside));
+            }
+
+            m.AddTriangle(outer, inner, nextInner);
+            m.AddTriangle(outer, nextInner, nextOuter);
+            (outer, inner) = (nextOuter, nextInner);
+        }
+
+        if (!closed)
+        {
+            Disc(centre + Polar(start * MathF.PI / 180f, radius), width / 2);
+            Disc(centre + Polar(end * MathF.PI / 180f, radius), width / 2);
         }
     }
 

@@ -17,17 +17,18 @@ public sealed class GameIconTests : IDisposable
 
     /// <summary>
     /// Triangles each icon is made of: a line is a bar (2) with two round ends (24 each), so 50;
-    /// a disc 24; a full circle is 52 segments, the bulb's arc 36 and the power arc 39.
+    /// a disc 24; an arc is a band of 2 a segment, with two round ends (48) unless it closes: a
+    /// full circle is 52 segments, the bulb's arc 36 and the power arc 39.
     /// </summary>
     public static TheoryData<GameIconKind, int> TriangleCounts() => new()
     {
         { GameIconKind.Dice, 4 * 50 + 5 * 24 },
-        { GameIconKind.Target, 2 * 52 * 50 + 24 },
-        { GameIconKind.Bulb, (36 + 3 + 2) * 50 },
+        { GameIconKind.Target, 2 * 52 * 2 + 24 },
+        { GameIconKind.Bulb, 36 * 2 + 48 + (3 + 2) * 50 },
         { GameIconKind.Help, 8 * 50 + 24 },
         { GameIconKind.Info, 24 + 3 * 50 },
         { GameIconKind.Gear, 80 },
-        { GameIconKind.Power, 39 * 50 + 50 },
+        { GameIconKind.Power, 39 * 2 + 48 + 50 },
         { GameIconKind.Undo, 4 * 50 + 1 },
         { GameIconKind.Redo, 4 * 50 + 1 },
         { GameIconKind.List, 3 * (24 + 50) },
@@ -40,7 +41,7 @@ public sealed class GameIconTests : IDisposable
         { GameIconKind.Stop, 2 },
         { GameIconKind.Close, 2 * 50 },
         { GameIconKind.Modes, 6 * 24 },
-        { GameIconKind.RadioRing, 52 * 50 },
+        { GameIconKind.RadioRing, 52 * 2 },
         { GameIconKind.RadioDot, 24 },
     };
 
@@ -87,22 +88,50 @@ public sealed class GameIconTests : IDisposable
     [Theory]
     [InlineData(GameIconKind.RadioRing, 0.34f, 0.055f)]
     [InlineData(GameIconKind.Target, 0.31f, 0.05f)]
-    public void AFullCircleClosesOnItself(GameIconKind kind, float radius, float width)
+    public void AFullCircleIsOneBandThatClosesOnItself(GameIconKind kind, float radius, float width)
     {
         var mesh = Icon(kind, 100, 100).GetMesh();
-        // Each segment is a bar of four corners, then its two round ends (25 vertices each).
-        const int perSegment = 4 + 2 * 25;
-        var first = mesh.Positions[perSegment * 0 + 4];
-        var last = mesh.Positions[perSegment * 51 + 4 + 25];
-        Assert.True(Vector2.Distance(new Vector2(radius * 100, 0), first) < 1e-3f, $"the circle starts at {first}");
-        Assert.True(Vector2.Distance(first, last) < 1e-3f, $"the circle ends at {last}, not at its start {first}");
-        // The segments' bars stay on the ring, the stroke's half-width either side.
-        for (var s = 0; s < 52; s++)
+        // The first ring: an outer and an inner corner at each of 52 angles, seven degrees apart.
+        const int segments = 52;
+        for (var k = 0; k < segments; k++)
         {
-            for (var c = 0; c < 4; c++)
+            var angle = MathF.Tau * k / segments;
+            var outer = mesh.Positions[2 * k];
+            var inner = mesh.Positions[2 * k + 1];
+            Assert.True(Vector2.Distance(GameIcon.Polar(angle, (radius + width / 2) * 100), outer) < 1e-3f, $"outer corner {k} at {outer}");
+            Assert.True(Vector2.Distance(GameIcon.Polar(angle, (radius - width / 2) * 100), inner) < 1e-3f, $"inner corner {k} at {inner}");
+        }
+
+        // Each segment joins its corners to the next angle's, the last one to the first: no seam,
+        // no round end, no corner used by only one segment.
+        var uses = new int[2 * segments];
+        for (var t = 0; t < 2 * segments; t++)
+        {
+            for (var c = 0; c < 3; c++)
             {
-                var r = mesh.Positions[perSegment * s + c].Length() / 100;
-                Assert.InRange(r, radius - width / 2 - 1e-4f, radius + width / 2 + 1e-4f);
+                var index = mesh.Indices[3 * t + c];
+                Assert.InRange(index, 0, 2 * segments - 1);
+                uses[index]++;
+            }
+        }
+
+        Assert.All(uses, u => Assert.Equal(3, u));
+        Assert.Equal([2 * segments - 2, 2 * segments - 1, 1, 2 * segments - 2, 1, 0], mesh.Indices.Skip(6 * (segments - 1)).Take(6));
+    }
+
+    [Fact]
+    public void AnOpenArcEndsRoundAtItsTwoEnds()
+    {
+        // The power arc, from 135 to 405 degrees, 0.29 across and 0.055 wide.
+        var mesh = Icon(GameIconKind.Power, 100, 100).GetMesh();
+        const int band = 2 * 40;
+        foreach (var (centreAt, degrees) in new[] { (band, 135f), (band + 25, 405f) })
+        {
+            var centre = GameIcon.Polar(degrees * MathF.PI / 180f, 29f);
+            Assert.True(Vector2.Distance(centre, mesh.Positions[centreAt]) < 1e-3f, $"the end at {degrees} is at {mesh.Positions[centreAt]}");
+            for (var i = 1; i <= 24; i++)
+            {
+                Assert.Equal(0.055f * 100 / 2, Vector2.Distance(centre, mesh.Positions[centreAt + i]), 3);
             }
         }
     }
