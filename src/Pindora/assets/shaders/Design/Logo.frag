@@ -111,8 +111,8 @@ void main()
     vec3 normal = normalize(vec3(normal2 * 0.9, 1.0));
     vec3 l3 = normalize(vec3(light, 0.9));
     float diffuse = clamp(dot(normal, l3), 0.0, 1.0);
-    float spec = pow(clamp(dot(reflect(-l3, normal), vec3(0.0, 0.0, 1.0)), 0.0, 1.0), 24.0);
-    vec3 rimColor = lacquer * (0.55 + 0.9 * diffuse) + vec3(1.0, 0.93, 0.78) * 0.28 * spec;
+    float highlight = pow(clamp(dot(reflect(-l3, normal), vec3(0.0, 0.0, 1.0)), 0.0, 1.0), 24.0);
+    vec3 rimColor = lacquer * (0.55 + 0.9 * diffuse) + vec3(1.0, 0.93, 0.78) * 0.28 * highlight;
     // A hairline of pale gold where the rim meets the felt.
     float inlay = 1.0 - smoothstep(0.6, 1.6, abs(d - 0.5) / max(aa, 0.5));
     vec3 tray = mix(c, rimColor, smoothstep(-aa, aa, d));
