@@ -111,7 +111,8 @@ public sealed partial class KeyboardFocus
 
     private void PlaceControlRing(SolitaireDesign design, Component? focused)
     {
-        var rect = focused is null ? null : Outlined(focused, out _);
+        var circle = false;
+        var rect = focused is null ? null : Outlined(focused, out circle);
         if (focused is null || rect is null || design.canvas is not { } canvas)
         {
             if (uiRingObject is { ActiveSelf: true })
@@ -131,7 +132,6 @@ public sealed partial class KeyboardFocus
             uiRing = uiRingObject.AddComponent<FocusRing>();
         }
 
-        Outlined(focused, out var circle);
         var b = TooltipButton.Bounds(rect, canvas);
         var size = b.Size + new Vector2(2f * FocusRing.Reach);
         if (circle)
