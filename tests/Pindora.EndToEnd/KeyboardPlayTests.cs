@@ -314,12 +314,7 @@ public sealed class KeyboardPlayTests(ITestOutputHelper output)
             return shot;
         }
 
-        public int Position(GameScreen shot, GameReport report)
-        {
-            var seen = shot.ReadPosition(report.Holes, out var murky);
-            Assert.True(murky.Length == 0, $"holes neither ball nor empty: {murky} ({shot.Png})");
-            return seen;
-        }
+        public int Position(GameScreen shot, GameReport report) => Player.ClearPosition(shot, report);
 
         /// <summary>The arrows (xdotool names) from a hole to another, found breadth-first over hole and column.</summary>
         private static List<(string Key, int Hole, int Column)> Path(int from, int column, int to, int rows)

@@ -98,8 +98,13 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
     }
 
     /// <summary>The position the screenshot shows, which must be clear in every hole.</summary>
-    public int Position(GameScreen shot, GameReport report)
+    public int Position(GameScreen shot, GameReport report) => ClearPosition(shot, report);
+
+    /// <summary>The position a screenshot shows, failing the test when a hole is neither ball nor empty.</summary>
+    public static int ClearPosition(GameScreen shot, GameReport report)
     {
+        ArgumentNullException.ThrowIfNull(shot);
+        ArgumentNullException.ThrowIfNull(report);
         var seen = shot.ReadPosition(report.Holes, out var murky);
         Assert.True(murky.Length == 0, $"holes neither ball nor empty: {murky} ({shot.Png})");
         return seen;
