@@ -89,7 +89,7 @@ public class HistoryBenchmarks
         SessionHistory.ResetSession();
         var backend = new HeadlessBackend { Fonts = RaylibFontMeasurer.FromSystemFonts() };
         host = new EngineHost(backend, new MemorySettingsStore()).Install();
-        Assets.Scripts.Program.RegisterResources(host.Resources, ReadAsset);
+        Assets.Scripts.Program.RegisterResources(host.Resources, BenchAssets.Read);
         GameScene.Build();
         if (StartupLogo.Instance is { } logo)
         {
@@ -126,11 +126,5 @@ public class HistoryBenchmarks
         {
             host.RunFrame();
         }
-    }
-
-    private static string? ReadAsset(string relativePath)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", relativePath);
-        return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 }

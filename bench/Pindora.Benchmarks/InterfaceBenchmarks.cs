@@ -86,7 +86,7 @@ public class InterfaceBenchmarks
         SessionHistory.ResetSession();
         var backend = new HeadlessBackend();
         host = new EngineHost(backend, new MemorySettingsStore()).Install();
-        Assets.Scripts.Program.RegisterResources(host.Resources, ReadAsset);
+        Assets.Scripts.Program.RegisterResources(host.Resources, BenchAssets.Read);
         GameScene.Build();
 
         // The startup logo hides the interface and takes the pointer while it plays: it goes first.
@@ -122,11 +122,5 @@ public class InterfaceBenchmarks
         {
             host.RunFrame();
         }
-    }
-
-    private static string? ReadAsset(string relativePath)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "assets", relativePath);
-        return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 }
