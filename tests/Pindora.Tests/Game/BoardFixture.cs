@@ -165,13 +165,13 @@ public sealed class BoardFixture : IDisposable
     }
 
     /// <summary>The game's unscaled time as of the last frame.</summary>
-    public static float Now => Time.UnscaledTime;
+    public static double Now => Time.UnscaledTime;
 
     /// <summary>Runs frames until the clock has moved on by at least <paramref name="seconds"/>.</summary>
     public void RunFor(float seconds) => RunUntil(Now + seconds);
 
     /// <summary>Runs frames until the clock reads at least <paramref name="time"/>.</summary>
-    public void RunUntil(float time)
+    public void RunUntil(double time)
     {
         while (Now < time)
         {
@@ -193,7 +193,7 @@ public sealed class BoardFixture : IDisposable
     /// <summary>Runs the scripted input, then frames until no ball flies; fails after two seconds of game time.</summary>
     public void Settle()
     {
-        var limit = (int)(2f / MathF.Max(Backend.FrameStep, 1f / 1024f)) + Backend.PendingSteps;
+        var limit = (int)(2 / Math.Max(Backend.FrameStep, 1.0 / 1024)) + Backend.PendingSteps;
         for (var i = 0; Backend.PendingSteps > 0 || GameManager.IsAnimating || AnyBallMoving(); i++)
         {
             Assert.True(i < limit, "The board did not come to rest.");

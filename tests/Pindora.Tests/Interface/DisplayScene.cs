@@ -24,7 +24,7 @@ internal sealed class DisplayScene : IDisposable
         int? storedStart = null, bool native = true, int? storedPreset = null)
     {
         BoardFixture.ResetStatics();
-        Backend = new HeadlessBackend((float)Step)
+        Backend = new HeadlessBackend(Step)
         {
             DeviceType = device,
             ApplyModeRequests = false,
