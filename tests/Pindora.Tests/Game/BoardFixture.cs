@@ -12,7 +12,8 @@ namespace Pindora.Tests.Game;
 /// <see cref="BoardScale"/> at the origin; the first frame has run, so the board is built.
 /// With <c>wholeScene</c> it is instead the program's own scene (<see cref="GameScene"/>: the
 /// design lays the board out and brings the assistant), with its own coach panel, result card and
-/// assistance status line, and without the startup logo.
+/// assistance status line, and without the startup logo. The clock reads <c>clockStart</c>
+/// seconds before the first frame (a late start plays a game left open for weeks).
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
@@ -21,10 +22,10 @@ public sealed class BoardFixture : IDisposable
 
     public BoardFixture(
         float frameStep = FrameStep, DeviceType device = DeviceType.Desktop, bool wholeScene = false,
-        ISettingsStore? settings = null)
+        ISettingsStore? settings = null, double clockStart = 0)
     {
         ResetStatics();
-        Backend = new HeadlessBackend(frameStep) { DeviceType = device };
+        Backend = new HeadlessBackend(frameStep, clockStart) { DeviceType = device };
         Settings = settings ?? new MemorySettingsStore();
         Host = new EngineHost(Backend, Settings).Install();
 
