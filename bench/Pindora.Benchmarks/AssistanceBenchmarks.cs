@@ -20,7 +20,7 @@ public class AssistanceBenchmarks
     private HeadlessBackend backend = null!;
     private EngineHost host = null!;
     private GameAssistance assistant = null!;
-    private float now;
+    private double now;
 
     [GlobalSetup(Targets = [nameof(HintCueFrame), nameof(HintCycleStart)])]
     public void SetupHints()

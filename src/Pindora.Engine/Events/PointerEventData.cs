@@ -30,7 +30,7 @@ public sealed class PointerEventData
     public int ClickCount { get; set; }
 
     /// <summary>Unscaled time of the last click, seconds.</summary>
-    public float ClickTime { get; set; }
+    public double ClickTime { get; set; }
 
     public Vector2 ScrollDelta { get; set; }
 

@@ -3,12 +3,17 @@ namespace Pindora.Engine;
 /// <summary>Real (unscaled) time as of the current frame's start.</summary>
 public static class Time
 {
-    /// <summary>Seconds since start-up, unaffected by any time scale.</summary>
-    public static float UnscaledTime => Host.Current.RealTime;
+    /// <summary>
+    /// Seconds since start-up, unaffected by any time scale. A double, and so is every time stamp
+    /// taken from it: a game left open for weeks still times its flights and double clicks to
+    /// well under a millisecond. Subtract two stamps as doubles before narrowing the difference.
+    /// </summary>
+    public static double UnscaledTime => Host.Current.RealTime;
 
     /// <summary>Same as <see cref="UnscaledTime"/>; the game has no scaled time.</summary>
-    public static float RealtimeSinceStartup => Host.Current.RealTime;
+    public static double RealtimeSinceStartup => Host.Current.RealTime;
 
+    /// <summary>Seconds since the previous frame: small, so a float, taken as a difference of doubles.</summary>
     public static float UnscaledDeltaTime => Host.Current.DeltaTime;
 
     public static int FrameCount => Host.Current.FrameCount;

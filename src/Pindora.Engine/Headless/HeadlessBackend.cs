@@ -14,10 +14,22 @@ public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend,
     private readonly Queue<Action<InputFrame>> scripted = new();
     private double now;
 
-    public HeadlessBackend(float frameStep = 1f / 60f) => FrameStep = frameStep;
+    /// <summary>
+    /// A backend whose clock reads <paramref name="startTime"/> seconds before the first frame and
+    /// advances <paramref name="frameStep"/> at each frame's input poll. A late start plays a game
+    /// that has been left open for a long time: the host's times are read from this clock as they are.
+    /// The default step is 1/60 s rounded to a float, a hair over 1/60: n frames never add up to
+    /// less than n/60 s, so a timer of whole seconds is due in the frame one expects.
+    /// </summary>
+    public HeadlessBackend(double frameStep = 1f / 60f, double startTime = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(startTime);
+        FrameStep = frameStep;
+        now = startTime;
+    }
 
-    /// <summary>Seconds the clock advances at each frame's input poll.</summary>
-    public float FrameStep { get; set; }
+    /// <summary>Seconds the clock advances at each frame's input poll (a double like the clock, so steps add up without rounding to a float).</summary>
+    public double FrameStep { get; set; }
 
     public double Now => now;
 

@@ -50,7 +50,6 @@ public sealed partial class EngineHost
     private readonly List<IPointerRaycaster> raycasters = [];
     private readonly List<string> captureRequests = [];
     private readonly List<string> captureBuffer = [];
-    private readonly double startTime;
     private double lastFrameTime;
     private bool focused = true;
     private int targetFrameRate;
@@ -71,12 +70,11 @@ public sealed partial class EngineHost
         Scene = new Scene();
         Events = new EventSystem(this);
         WorldRenderer = new WorldRenderer(Scene);
-        startTime = backend.Now;
-        lastFrameTime = startTime;
+        lastFrameTime = backend.Now;
         focused = backend.Display.Focused;
         targetFrameRate = backend.TargetFrameRate;
         vSync = backend.VSync;
-        nextFrameDue = startTime;
+        nextFrameDue = lastFrameTime;
     }
 
     /// <summary>Raised in the frame after the window gained (true) or lost (false) input focus.</summary>
@@ -105,10 +103,14 @@ public sealed partial class EngineHost
 
     public LogService Log { get; } = new();
 
-    /// <summary>Seconds of real time since the host was made, as of this frame's start.</summary>
-    public float RealTime { get; private set; }
+    /// <summary>
+    /// Seconds on the backend's clock as of this frame's start. A double: after weeks of running
+    /// (2.6 million seconds in 30 days) a float would only count quarter seconds, while a double
+    /// still resolves half a nanosecond. Keep every time stamp taken from it a double too.
+    /// </summary>
+    public double RealTime { get; private set; }
 
-    /// <summary>Real seconds between the previous frame's start and this one's.</summary>
+    /// <summary>Real seconds between the previous frame's start and this one's (taken between doubles, so exact however long the game has run).</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>Frames begun so far; 0 before the first.</summary>
@@ -230,7 +232,7 @@ public sealed partial class EngineHost
         var now = Backend.Now;
         DeltaTime = (float)(now - lastFrameTime);
         lastFrameTime = now;
-        RealTime = (float)(now - startTime);
+        RealTime = now;
         Camera.ScreenSize = Backend.Display.RenderSize;
         var nowFocused = Backend.Display.Focused;
         if (nowFocused != focused)

@@ -6,7 +6,10 @@ namespace Pindora.Engine;
 /// </summary>
 public interface IPlatformBackend
 {
-    /// <summary>Monotonic real time in seconds since the backend started.</summary>
+    /// <summary>
+    /// Monotonic real time in seconds since the backend started, in double precision: the engine
+    /// takes every frame's time from it as it is.
+    /// </summary>
     double Now { get; }
 
     IDisplayBackend Display { get; }

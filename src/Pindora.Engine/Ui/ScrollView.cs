@@ -44,7 +44,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     [NotCopied]
     private Vector2 lastContentPosition;
     [NotCopied]
-    private float lastDragMove;
+    private double lastDragMove;
 
     /// <summary>The clipping area; gets a <see cref="RectMask"/> when it has none.</summary>
     public UiRect? Viewport

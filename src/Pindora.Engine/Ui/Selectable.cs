@@ -31,7 +31,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     [NotCopied]
     private Color fadeTo;
     [NotCopied]
-    private float fadeStart;
+    private double fadeStart;
     [NotCopied]
     private float fadeDuration;
 
@@ -249,7 +249,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
             return;
         }
 
-        var t = fadeDuration > 0 ? (Now - fadeStart) / fadeDuration : 1f;
+        var t = fadeDuration > 0 ? (float)((Now - fadeStart) / fadeDuration) : 1f;
         if (t >= 1f)
         {
             g.TransitionTint = fadeTo;
@@ -261,7 +261,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         }
     }
 
-    private static float Now => EngineHost.Current?.RealTime ?? 0f;
+    private static double Now => EngineHost.Current?.RealTime ?? 0;
 
     private Graphic? Target => targetGraphic ??= SceneObject.GetComponent<Graphic>();
 

@@ -40,7 +40,7 @@ public sealed class Ball : Component,
     [NotCopied]
     private Transform? target;
     [NotCopied]
-    private float motionTime;
+    private double motionTime;
     [NotCopied]
     private float duration = MinimumDuration;
     [NotCopied]
@@ -56,7 +56,7 @@ public sealed class Ball : Component,
     public bool IsMoving => moving;
 
     /// <summary>0 when not moving; otherwise the part of the flight done, 0 to 1, in unscaled time.</summary>
-    public float FlightProgress => moving ? Math.Clamp((Time.UnscaledTime - motionTime) / duration, 0f, 1f) : 0f;
+    public float FlightProgress => moving ? (float)Math.Clamp((Time.UnscaledTime - motionTime) / duration, 0, 1) : 0f;
 
     public IBallFeedback? Feedback => GetComponent<IBallFeedback>();
 

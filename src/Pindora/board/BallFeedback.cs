@@ -20,7 +20,7 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
     /// <summary>Height of a held ball, in the ball's local units.</summary>
     public const float HeldHeight = 1f;
 
-    private const float NeverDropped = -10f;
+    private const double NeverDropped = double.NegativeInfinity;
     private const float WobbleSpeed = 18f;
     private const float WobbleSeconds = 0.6f;
     private const float WobbleHeight = 0.18f;
@@ -74,9 +74,9 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
     [NotCopied]
     private PropertyBlock? appearanceProperties;
     [NotCopied]
-    private float entered;
+    private double entered;
     [NotCopied]
-    private float dropped = NeverDropped;
+    private double dropped = NeverDropped;
     [NotCopied]
     private float flightLift;
     [NotCopied]
@@ -367,12 +367,12 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
         if (hinted && !remove && !held && !selected && started && GameAssistance.Instance is not { HintsEnabled: true } &&
             Display.DeviceType == DeviceType.Desktop)
         {
-            wobble = Wobble(now - entered);
+            wobble = Wobble((float)(now - entered));
         }
 
-        var bounce = Bounce(now - dropped);
+        var bounce = Bounce((float)(now - dropped));
         var hop = automatic ? Hop(automaticProgress) : 0f;
-        var bob = selected ? Bob(now - BallSelection.SelectedAt) : 0f;
+        var bob = selected ? Bob((float)(now - BallSelection.SelectedAt)) : 0f;
         var h = flying ? flightHeight + FadingLift() : held ? HeldHeight : WobbleHeight * wobble + BounceHeight * bounce + hop + bob;
 
         var t = visual.Transform;

@@ -12,21 +12,21 @@ public static class BallSelection
     /// <summary>Longest time between two clicks on the same ball that counts as a double click.</summary>
     public const float DoubleClickSeconds = 0.4f;
 
-    private const float LongPast = -10f;
+    private const double LongPast = double.NegativeInfinity;
 
     // The pointer identity of a key press: no mouse button or finger has it, so a click by key and
     // one by pointer never make a double click together.
     private const int KeyboardPointer = int.MinValue;
 
     private static Ball? previousClick;
-    private static float previousClickAt = LongPast;
+    private static double previousClickAt = LongPast;
     private static int previousPointer;
     private static int previousState;
 
     public static Ball? Selected { get; set; }
 
     /// <summary>Unscaled time of the selection; the selected ball's bobbing starts from it.</summary>
-    public static float SelectedAt { get; set; }
+    public static double SelectedAt { get; set; }
 
     /// <summary>A started game with no modal panel, no flight and no coaching.</summary>
     public static bool CanInteract =>

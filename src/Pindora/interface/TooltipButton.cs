@@ -64,9 +64,9 @@ public sealed class TooltipButton : Button
     [NotCopied]
     private bool dismissed;
     [NotCopied]
-    private float entered;
+    private double entered;
     [NotCopied]
-    private float shownAt;
+    private double shownAt;
 
     // The panel's text for the title and description it was made from, so that a shown tooltip
     // does not build its string again every frame.
@@ -108,7 +108,7 @@ public sealed class TooltipButton : Button
     // A panel left by a scene that is gone (a new scene built in the same process) is not this one's.
     private static bool PanelExists => tip is { IsDestroyed: false } t && t.Scene == Scene.Active;
 
-    private static float Now => Time.UnscaledTime;
+    private static double Now => Time.UnscaledTime;
 
     public override void OnPointerEnter(PointerEventData e)
     {

@@ -88,7 +88,7 @@ public sealed partial class StartupLogo : Component
     [NotCopied]
     private float elapsed;
     [NotCopied]
-    private float skipStarted = -1f;
+    private double skipStarted = -1;
     [NotCopied]
     private float opacityAtSkip = 1f;
     [NotCopied]
@@ -123,7 +123,7 @@ public sealed partial class StartupLogo : Component
     /// <summary>Begins the quick fade that ends the logo, once; ignored when it is not showing.</summary>
     public void RequestSkip()
     {
-        if (IsShowing && skipStarted < 0f)
+        if (IsShowing && skipStarted < 0)
         {
             skipStarted = Time.UnscaledTime;
             opacityAtSkip = fade?.Alpha ?? 1f;
@@ -215,10 +215,10 @@ public sealed partial class StartupLogo : Component
             RequestSkip();
         }
 
-        if (skipStarted >= 0f)
+        if (skipStarted >= 0)
         {
             // The fade starts from what is shown, so a skip during the closing fade never brightens.
-            var left = 1f - Math.Clamp((Time.UnscaledTime - skipStarted) / SkipFade, 0f, 1f);
+            var left = 1f - (float)Math.Clamp((Time.UnscaledTime - skipStarted) / SkipFade, 0, 1);
             fade!.Alpha = opacityAtSkip * left;
             if (left > 0f)
             {

@@ -39,7 +39,7 @@ public sealed partial class BoardReport
     private int flightStartFrames;
     private int lastFlightFrames;
     private (int Drawn, bool Animating, bool Started) written = (-1, false, false);
-    private float writtenAt;
+    private double writtenAt;
     private long lastDrawTimestamp;
 
     private BoardReport(string path) => this.path = path;

@@ -42,8 +42,8 @@ public sealed partial class DesktopDisplayValidation : Component
     private int oldDisplay;
     private bool hadDisplay;
     private bool startupFullscreen;
-    private float nextTick;
-    private float deadline;
+    private double nextTick;
+    private double deadline;
     private string directory = string.Empty;
     private string? runtimeError;
     private bool finished;

@@ -72,7 +72,7 @@ public sealed partial class GameAssistance
     /// The held ball's cue: its winning jump (or, when none wins, a legal one), preferring the
     /// destination just suggested. Every (delay + 2) seconds of holding begin with a 2-second cue.
     /// </summary>
-    private void RenderHeldChoices(int state, int source, float now)
+    private void RenderHeldChoices(int state, int source, double now)
     {
         if (source == 0)
         {
@@ -92,9 +92,9 @@ public sealed partial class GameAssistance
             ? lastSuggestion
             : list[0];
         var phase = 0f;
-        if (heldSince >= 0f)
+        if (heldSince >= 0)
         {
-            phase = (now - heldSince) % (HintDelay + CueDuration);
+            phase = (float)((now - heldSince) % (HintDelay + CueDuration));
             if (phase >= CueDuration)
             {
                 phase = -1f;

@@ -34,11 +34,11 @@ public sealed partial class GameAssistance : Component
     [NotCopied]
     private readonly List<SolitaireJump> sequence = [];
     [NotCopied]
-    private float nextHintAt;
+    private double nextHintAt;
     [NotCopied]
-    private float sequenceStarted = -1f;
+    private double sequenceStarted = -1;
     [NotCopied]
-    private float heldSince = -1f;
+    private double heldSince = -1;
     [NotCopied]
     private int lastState;
     [NotCopied]
@@ -106,7 +106,7 @@ public sealed partial class GameAssistance : Component
         dismissedState = -1;
         focusedBall = null;
         lastSuggestionState = 0;
-        heldSince = -1f;
+        heldSince = -1;
         NotifyActivity();
     }
 
@@ -196,7 +196,7 @@ public sealed partial class GameAssistance : Component
     }
 
     /// <summary>The frame's step: the coach clock first, then the idle hint cycle and the warning.</summary>
-    internal void Step(float now)
+    internal void Step(double now)
     {
         GameManager.TickCoach(now);
         var state = GameManager.Occupancy;
@@ -206,14 +206,14 @@ public sealed partial class GameAssistance : Component
             dismissedState = -1;
             focusedBall = null;
             lastSuggestionState = 0;
-            heldSince = -1f;
+            heldSince = -1;
             NotifyActivity(now);
         }
 
         if (!HintsEnabled || !GameManager.IsGameStarted || GameManager.GoalReached || GameManager.IsCoaching
             || GameManager.IsAnimating || GameManager.ThereIsModalPanel || !Display.Focused)
         {
-            heldSince = -1f;
+            heldSince = -1;
             NotifyActivity(now);
             return;
         }
@@ -221,7 +221,7 @@ public sealed partial class GameAssistance : Component
         if (IsHoldingBall)
         {
             // The held-ball cue is drawn by the late step; the idle delay starts again from here.
-            if (heldSince < 0f)
+            if (heldSince < 0)
             {
                 heldSince = now;
             }
@@ -230,20 +230,20 @@ public sealed partial class GameAssistance : Component
             return;
         }
 
-        heldSince = -1f;
+        heldSince = -1;
         if (Input.GetMouseButton(PointerButton.Left) || Input.TouchCount > 0)
         {
             NotifyActivity(now);
             return;
         }
 
-        if (sequenceStarted >= 0f)
+        if (sequenceStarted >= 0)
         {
             var elapsed = now - sequenceStarted;
-            var index = (int)MathF.Floor(elapsed / CueDuration);
+            var index = (int)Math.Floor(elapsed / CueDuration);
             if (index < sequence.Count)
             {
-                RenderCue(state, sequence[index], !sequenceLosing, elapsed - CueDuration * index, sequenceMixed);
+                RenderCue(state, sequence[index], !sequenceLosing, (float)(elapsed - CueDuration * index), sequenceMixed);
                 return;
             }
 
@@ -283,7 +283,7 @@ public sealed partial class GameAssistance : Component
     }
 
     /// <summary>After the step: while a ball is held, where it should go.</summary>
-    internal void LateStep(float now)
+    internal void LateStep(double now)
     {
         if (!HintsEnabled || !GameManager.IsGameStarted || GameManager.ThereIsModalPanel || GameManager.IsAnimating
             || GameManager.IsCoaching || !IsHoldingBall)
@@ -294,7 +294,7 @@ public sealed partial class GameAssistance : Component
         RenderHeldChoices(GameManager.Occupancy, FocusedSource(), now);
     }
 
-    internal void NotifyActivity(float now)
+    internal void NotifyActivity(double now)
     {
         StopSequence();
         nextHintAt = now + HintDelay;
@@ -303,7 +303,7 @@ public sealed partial class GameAssistance : Component
 
     private void StopSequence()
     {
-        sequenceStarted = -1f;
+        sequenceStarted = -1;
         sequence.Clear();
     }
 

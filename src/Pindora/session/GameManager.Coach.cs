@@ -217,7 +217,7 @@ public static partial class GameManager
     /// The coach clock, once a frame (and at once when play or a recovery starts). A step never
     /// starts while a flight is under way; a modal panel holds every kind of step.
     /// </summary>
-    public static void TickCoach(float now)
+    public static void TickCoach(double now)
     {
         if (returningToCoachStart)
         {
@@ -237,7 +237,7 @@ public static partial class GameManager
         }
     }
 
-    private static void TickReturn(float now)
+    private static void TickReturn(double now)
     {
         if (coachStartPath is not { } start)
         {
@@ -277,7 +277,7 @@ public static partial class GameManager
         }
     }
 
-    private static void TickLine(float now)
+    private static void TickLine(double now)
     {
         if (completed)
         {

@@ -58,7 +58,7 @@ public static partial class GameManager
         SetStatusCoachPanelObject(true);
     }
 
-    private static void TickRecovery(float now)
+    private static void TickRecovery(double now)
     {
         if (ThereIsModalPanel)
         {

@@ -58,7 +58,7 @@ public static partial class GameManager
     internal static List<SolitaireJump>? coachPath;
     internal static int coachPathIndex;
     internal static GameMove? pendingForward;
-    internal static float nextCoachMove;
+    internal static double nextCoachMove;
     internal static List<GameMove>? coachStartPath;
     internal static bool returningToCoachStart;
 

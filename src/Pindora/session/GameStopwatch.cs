@@ -21,7 +21,7 @@ public sealed class GameStopwatch
 
     private double ElapsedSeconds => accumulated + (IsRunning ? Math.Max(0, Now - startedAt) : 0);
 
-    private static double Now => EngineHost.Current?.RealTime ?? 0f;
+    private static double Now => EngineHost.Current?.RealTime ?? 0;
 
     /// <summary>Runs on from the current elapsed value; does nothing while running.</summary>
     public void Start()

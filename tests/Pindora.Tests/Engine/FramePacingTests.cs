@@ -143,7 +143,7 @@ public sealed class FramePacingTests : IDisposable
             Host.RunFrame();
             if (Host.LastFrameDrawn)
             {
-                seconds.Add((int)MathF.Round(Time.UnscaledTime * 60));
+                seconds.Add((int)Math.Round(Time.UnscaledTime * 60));
             }
         }
 

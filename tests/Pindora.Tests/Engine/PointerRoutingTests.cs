@@ -268,12 +268,21 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal([false, true], seen);
     }
 
+    private const double ThirtyDays = 30 * 24 * 3600;
+
+    /// <summary>Gap between two clicks, seconds the clock had run before them, the second's click count.</summary>
     [Theory]
-    [InlineData(0.1f, 2)]
-    [InlineData(1.0f, 1)]
-    public void QuickClicksOnTheSameObjectCount(float gap, int second)
+    [InlineData(0.1, 0, 2)]
+    [InlineData(1.0, 0, 1)]
+    [InlineData(0.399, 0, 2)]
+    [InlineData(0.401, 0, 1)]
+    [InlineData(0.399, ThirtyDays, 2)]
+    [InlineData(0.401, ThirtyDays, 1)]
+    public void QuickClicksOnTheSameObjectCount(double gap, double running, int second)
     {
         var (_, probe) = Disc("D", 0, 0);
+        engine.Backend.FrameStep = 0;
+        engine.Backend.AdvanceClock(running);
         Input.Click(At(0, 0));
         engine.Host.RunScript();
         engine.Backend.AdvanceClock(gap);

@@ -47,7 +47,7 @@ public sealed class BallFeedbackTests
         foreach (var frames in new[] { 2, 3, 5, 12, 19 })
         {
             game.Frames(frames);
-            var t = FeedbackFixture.Now - entered;
+            var t = (float)(FeedbackFixture.Now - entered);
             var expected = wobbles ? 0.18f * MathF.Sin(18f * t) * MathF.Max(0f, 1f - t / 0.6f) : 0f;
             Assert.Equal(expected, ball.Height, Tolerance);
             highest = MathF.Max(highest, ball.Height);
@@ -178,7 +178,7 @@ public sealed class BallFeedbackTests
         for (var i = 0; i < 24; i++)
         {
             game.Frames(1);
-            var q = Math.Clamp((FeedbackFixture.Now - landed) / 0.32f, 0f, 1f);
+            var q = (float)Math.Clamp((FeedbackFixture.Now - landed) / 0.32, 0, 1);
             Assert.Equal(0.18f * (1f - q) * (1f - q) * MathF.Sin(3f * MathF.PI * q), ball.Height, Tolerance);
             highest = MathF.Max(highest, ball.Height);
         }
@@ -211,7 +211,7 @@ public sealed class BallFeedbackTests
         for (var i = 0; i < 48; i++)
         {
             game.Frames(1);
-            var expected = 0.12f * (MathF.Sin(10f * (FeedbackFixture.Now - BallSelection.SelectedAt)) + 1f);
+            var expected = 0.12f * (MathF.Sin(10f * (float)(FeedbackFixture.Now - BallSelection.SelectedAt)) + 1f);
             Assert.Equal(expected, ball.Height, Tolerance);
             low = MathF.Min(low, ball.Height);
             high = MathF.Max(high, ball.Height);

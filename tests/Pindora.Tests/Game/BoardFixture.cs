@@ -12,7 +12,8 @@ namespace Pindora.Tests.Game;
 /// <see cref="BoardScale"/> at the origin; the first frame has run, so the board is built.
 /// With <c>wholeScene</c> it is instead the program's own scene (<see cref="GameScene"/>: the
 /// design lays the board out and brings the assistant), with its own coach panel, result card and
-/// assistance status line, and without the startup logo.
+/// assistance status line, and without the startup logo. The clock reads <c>clockStart</c>
+/// seconds before the first frame (a late start plays a game left open for weeks).
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
@@ -21,10 +22,10 @@ public sealed class BoardFixture : IDisposable
 
     public BoardFixture(
         float frameStep = FrameStep, DeviceType device = DeviceType.Desktop, bool wholeScene = false,
-        ISettingsStore? settings = null)
+        ISettingsStore? settings = null, double clockStart = 0)
     {
         ResetStatics();
-        Backend = new HeadlessBackend(frameStep) { DeviceType = device };
+        Backend = new HeadlessBackend(frameStep, clockStart) { DeviceType = device };
         Settings = settings ?? new MemorySettingsStore();
         Host = new EngineHost(Backend, Settings).Install();
 
@@ -165,13 +166,13 @@ public sealed class BoardFixture : IDisposable
     }
 
     /// <summary>The game's unscaled time as of the last frame.</summary>
-    public static float Now => Time.UnscaledTime;
+    public static double Now => Time.UnscaledTime;
 
     /// <summary>Runs frames until the clock has moved on by at least <paramref name="seconds"/>.</summary>
     public void RunFor(float seconds) => RunUntil(Now + seconds);
 
     /// <summary>Runs frames until the clock reads at least <paramref name="time"/>.</summary>
-    public void RunUntil(float time)
+    public void RunUntil(double time)
     {
         while (Now < time)
         {
@@ -193,7 +194,7 @@ public sealed class BoardFixture : IDisposable
     /// <summary>Runs the scripted input, then frames until no ball flies; fails after two seconds of game time.</summary>
     public void Settle()
     {
-        var limit = (int)(2f / MathF.Max(Backend.FrameStep, 1f / 1024f)) + Backend.PendingSteps;
+        var limit = (int)(2 / Math.Max(Backend.FrameStep, 1.0 / 1024)) + Backend.PendingSteps;
         for (var i = 0; Backend.PendingSteps > 0 || GameManager.IsAnimating || AnyBallMoving(); i++)
         {
             Assert.True(i < limit, "The board did not come to rest.");

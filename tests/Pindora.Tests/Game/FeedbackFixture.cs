@@ -41,7 +41,7 @@ public sealed class FeedbackFixture : IDisposable
 
     public static GamePointer Pointer => GamePointer.Instance ?? throw new InvalidOperationException("No pointer controller.");
 
-    public static float Now => Time.UnscaledTime;
+    public static double Now => Time.UnscaledTime;
 
     public static BallFeedback Feedback(int hole) =>
         GameManager.GetBallByNum(hole).GetComponent<BallFeedback>() ?? throw new InvalidOperationException($"Ball {hole} has no feedback.");

@@ -10,9 +10,9 @@ internal static class Flights
     /// returns the flights seen, with the time of the frame that started and the one that landed
     /// each; a flight already under way counts from now.
     /// </summary>
-    public static List<(float Start, float End)> Watch(BoardFixture game, float seconds, Func<bool>? until = null)
+    public static List<(double Start, double End)> Watch(BoardFixture game, float seconds, Func<bool>? until = null)
     {
-        var flights = new List<(float, float)>();
+        var flights = new List<(double, double)>();
         var limit = BoardFixture.Now + seconds;
         var flying = GameManager.IsAnimating;
         var start = BoardFixture.Now;
@@ -39,7 +39,7 @@ internal static class Flights
     }
 
     /// <summary>Asserts that flights start <paramref name="interval"/> apart and last <paramref name="length"/>, to a frame.</summary>
-    public static void AssertRhythm(IReadOnlyList<(float Start, float End)> flights, float interval, float length)
+    public static void AssertRhythm(IReadOnlyList<(double Start, double End)> flights, float interval, float length)
     {
         const float Frame = BoardFixture.FrameStep;
         for (var i = 0; i < flights.Count; i++)

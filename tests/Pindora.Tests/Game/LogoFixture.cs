@@ -8,16 +8,17 @@ namespace Pindora.Tests.Game;
 /// The program's whole scene with its named assets on a headless screen, the startup logo on top.
 /// The clock advances 1/64 s a frame, so the logo's clock reads whole steps exactly. By default
 /// two frames have run: the design wired itself in the first, the logo built and started in the second.
+/// The clock reads <c>clockStart</c> seconds before the first frame.
 /// </summary>
 public sealed class LogoFixture : IDisposable
 {
     public const float Step = 1f / 64f;
 
     public LogoFixture(float width = 1280, float height = 960, Action<HeadlessBackend>? beforeFirstFrame = null,
-        int frames = 2)
+        int frames = 2, double clockStart = 0)
     {
         BoardFixture.ResetStatics();
-        Backend = new HeadlessBackend(Step) { ScreenSize = new Vector2(width, height), RenderSize = new Vector2(width, height) };
+        Backend = new HeadlessBackend(Step, clockStart) { ScreenSize = new Vector2(width, height), RenderSize = new Vector2(width, height) };
         Host = new EngineHost(Backend, new MemorySettingsStore()).Install();
         Program.RegisterResources(Host.Resources, _ => null);
         GameScene.Build();

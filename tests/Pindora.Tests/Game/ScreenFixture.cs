@@ -10,16 +10,17 @@ namespace Pindora.Tests.Game;
 /// hooks and the program's named materials, sprite and texts registered, and without the startup
 /// logo. Two frames have run: the board is built, the controls are wired and the screen laid out.
 /// Clicks go through the pointer router onto the centre of a named object, as a player's would.
+/// The clock reads <c>clockStart</c> seconds before the first frame.
 /// </summary>
 public sealed class ScreenFixture : IDisposable
 {
     public const float FrameStep = 1f / 64f;
 
     public ScreenFixture(float width = 1280, float height = 960, ISettingsStore? settings = null,
-        DeviceType device = DeviceType.Desktop, DisplayMode mode = DisplayMode.MaximizedWindow)
+        DeviceType device = DeviceType.Desktop, DisplayMode mode = DisplayMode.MaximizedWindow, double clockStart = 0)
     {
         BoardFixture.ResetStatics();
-        Backend = new HeadlessBackend(FrameStep)
+        Backend = new HeadlessBackend(FrameStep, clockStart)
         {
             DeviceType = device,
             Mode = mode,

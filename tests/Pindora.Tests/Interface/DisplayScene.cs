@@ -9,7 +9,7 @@ namespace Pindora.Tests.Interface;
 /// The game scene on a headless desktop whose display the test plays: mode requests are recorded
 /// with the time they were made and shown by the "platform" a little later (or never), with the
 /// sizes a window manager gives (the monitor for fullscreen, less a title bar when maximised).
-/// The clock advances 10 ms a frame.
+/// The clock advances 10 ms a frame from <c>clockStart</c>.
 /// </summary>
 internal sealed class DisplayScene : IDisposable
 {
@@ -21,10 +21,10 @@ internal sealed class DisplayScene : IDisposable
     private readonly List<(double Due, DisplayMode Mode)> showing = [];
 
     public DisplayScene(DeviceType device = DeviceType.Desktop, DisplayMode mode = DisplayMode.MaximizedWindow,
-        int? storedStart = null, bool native = true, int? storedPreset = null)
+        int? storedStart = null, bool native = true, int? storedPreset = null, double clockStart = 0)
     {
         BoardFixture.ResetStatics();
-        Backend = new HeadlessBackend((float)Step)
+        Backend = new HeadlessBackend(Step, clockStart)
         {
             DeviceType = device,
             ApplyModeRequests = false,

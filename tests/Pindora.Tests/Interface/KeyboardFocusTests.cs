@@ -576,17 +576,17 @@ public sealed class KeyboardFocusTests
     private static float FlightAfter(ScreenFixture screen, Key key)
     {
         screen.Backend.TapKeys(key);
-        var start = -1f;
+        var start = -1.0;
         for (var i = 0; i < 200; i++)
         {
             screen.Frames(1);
-            if (GameManager.IsAnimating && start < 0f)
+            if (GameManager.IsAnimating && start < 0)
             {
                 start = Time.UnscaledTime;
             }
-            else if (!GameManager.IsAnimating && start >= 0f)
+            else if (!GameManager.IsAnimating && start >= 0)
             {
-                return Time.UnscaledTime - start;
+                return (float)(Time.UnscaledTime - start);
             }
         }
 

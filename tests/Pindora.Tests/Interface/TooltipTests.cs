@@ -107,7 +107,7 @@ public sealed class TooltipTests
 
         screen.Frames(1);
         var start = screen.Host.RealTime;
-        var before = 0f;
+        var before = 0.0;
         while (!TooltipButton.TooltipVisible)
         {
             before = screen.Host.RealTime - start;

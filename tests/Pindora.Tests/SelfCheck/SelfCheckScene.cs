@@ -81,7 +81,7 @@ internal sealed class SelfCheckScene : IDisposable
     /// <summary>What the platform writes for each capture; null writes nothing.</summary>
     public Texture? Picture { get; set; } = Plain(64, 36, SolitaireDesign.Boards[0]);
 
-    public float Now => Host.RealTime;
+    public double Now => Host.RealTime;
 
     /// <summary>The report's lines without the closing line break, which it must have.</summary>
     public string[] Report
