@@ -5,6 +5,8 @@ using Pindora.Tests.Files;
 
 namespace Pindora.Tests.Engine;
 
+// One test installs an engine host, which is process-wide.
+[Collection(EngineCollection.Name)]
 public sealed class FileSettingsStoreTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("pindora-settings-").FullName;
@@ -183,8 +185,15 @@ public sealed class FileSettingsStoreTests : IDisposable
         var host = new EngineHost(new HeadlessBackend(), store);
         var logged = new List<(string Message, LogType Type)>();
         host.Log.MessageReceived += (message, _, type) => logged.Add((message, type));
-
-        store.Save();
+        host.Install();
+        try
+        {
+            store.Save();
+        }
+        finally
+        {
+            EngineHost.Uninstall();
+        }
 
         var (text, type) = Assert.Single(logged);
         Assert.Equal(LogType.Warning, type);
