@@ -24,13 +24,20 @@ public sealed class CrashAndStartFailureTests(ITestOutputHelper output) : IDispo
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    [Fact]
-    public void An_exception_that_escapes_a_frame_writes_one_crash_report_says_where_and_exits_with_3()
+    /// <summary>
+    /// Also while the display self-check runs, which has changed the start mode by then: the check
+    /// still ends (FAIL) and puts the preferences back before the game exits.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_exception_that_escapes_a_frame_writes_one_crash_report_says_where_and_exits_with_3(bool selfCheck)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
         File.WriteAllText(SettingsFile, Settings);
 
-        using var game = GameProcess.Start(Config, environment: new Dictionary<string, string>
+        string[] args = selfCheck ? ["-design-display-check", "-design-startup-fullscreen"] : [];
+        using var game = GameProcess.Start(Config, args, environment: new Dictionary<string, string>
         {
             ["XDG_STATE_HOME"] = Path.Combine(root, "state"),
             ["PINDORA_INJECT_FAULT"] = "crash",
@@ -56,6 +63,16 @@ public sealed class CrashAndStartFailureTests(ITestOutputHelper output) : IDispo
         Assert.Contains(lines, l => l.Contains("at Pindora.Engine.EngineHost.RunFrame()", StringComparison.Ordinal));
         Assert.Equal(Settings, File.ReadAllText(SettingsFile));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SettingsFile)!, "*.tmp"));
+        if (selfCheck)
+        {
+            Assert.Contains("  Pindora.StartFullScreen = 1", lines);
+            Assert.Equal("FAIL", File.ReadLines(Path.Combine(Reports, "native-display-checks.txt")).First());
+            Assert.Equal(["Display self-check FAIL: " + Path.Combine(Reports, "native-display-checks.txt")], game.Output);
+        }
+        else
+        {
+            Assert.Contains("  Pindora.StartFullScreen = (not set)", lines);
+        }
     }
 
     public enum Missing
