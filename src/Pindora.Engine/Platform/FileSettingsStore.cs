@@ -212,7 +212,7 @@ public sealed class FileSettingsStore : ISettingsStore
         Parse(Encoding.UTF8.GetString(bytes, 0, length), values);
         if (longer)
         {
-            Warn($"Settings file '{Path}' is longer than {MaxReadBytes / 1024} KiB, which no save of it is; only its beginning was read.");
+            Warn($"Settings file '{Path}' is longer than {MaxReadBytes / 1024} KiB, far more than the game writes; only its beginning was read.");
         }
     }
 
