@@ -135,6 +135,8 @@ public sealed class SettingsAbuseTests(ITestOutputHelper output) : IDisposable
                     torn++;
                     firstTorn ??= text;
                 }
+
+                Thread.Sleep(1); // a thousand looks a second catch any torn file without taking a core
             }
         });
         reader.Start();
