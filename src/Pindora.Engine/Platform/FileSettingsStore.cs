@@ -12,7 +12,8 @@ namespace Pindora.Engine;
 /// read, so that a huge file (or a link to an endless device) costs neither time nor memory.
 /// Saving writes a temporary file of its own beside the real one, flushes it to the disk and
 /// renames it over the old file, so the file on disk is always either the old one or a new whole
-/// one, also when two processes save at once (the last rename wins). A symbolic link in the file's
+/// one, also when two processes save at once (the last rename wins); what a killed save left
+/// behind is removed at the next start. A symbolic link in the file's
 /// place is read through but replaced by the saved file, its target left alone (it may be a device
 /// such as /dev/null, which must never be renamed over). When the file cannot be written the values
 /// live on in memory. Problems go to the warning sink once, not once per save: after a warning the
@@ -24,6 +25,8 @@ public sealed class FileSettingsStore : ISettingsStore
     public const int MaxReadBytes = 64 * 1024;
 
     private const string Header = "# Pindora settings: one key=integer per line.";
+
+    private static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly List<string> pendingWarnings = [];
@@ -181,8 +184,39 @@ public sealed class FileSettingsStore : ISettingsStore
         key.Length > 0 && key[0] != '#' && key.Trim().Length == key.Length
         && key.IndexOfAny(['\n', '\r']) < 0;
 
+    /// <summary>
+    /// Deletes what saves cut off by a killed process left beside the file: a save takes
+    /// milliseconds, so a temporary file a minute old is nobody's any more, while a newer one may
+    /// be another game's save under way.
+    /// </summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+            {
+                return;
+            }
+
+            var before = DateTime.UtcNow - StaleAfter;
+            foreach (var file in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(Path) + ".*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(file) < before)
+                {
+                    TryDelete(file);
+                }
+            }
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            // Best effort: a folder that cannot be listed has nothing this store can tidy.
+        }
+    }
+
     private void Load()
     {
+        RemoveStaleTemporaryFiles();
         byte[] bytes;
         var length = 0;
         bool longer;

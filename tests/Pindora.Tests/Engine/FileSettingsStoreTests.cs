@@ -368,6 +368,28 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.True(last == stores[0].Format() || last == stores[1].Format());
     }
 
+    [Fact]
+    public void TemporaryFilesLeftByAKilledSaveAreRemovedAndAnotherGamesSaveUnderWayIsNot()
+    {
+        WriteFile("A=1\n"u8.ToArray());
+        var stale = FilePath + ".4242.0123456789abcdef0123456789abcdef.tmp";
+        var underWay = FilePath + ".4343.fedcba9876543210fedcba9876543210.tmp";
+        var other = Path.Combine(Path.GetDirectoryName(FilePath)!, "notes.tmp");
+        foreach (var file in new[] { stale, underWay, other })
+        {
+            File.WriteAllText(file, "A=");
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow - (file == underWay ? TimeSpan.FromSeconds(2) : TimeSpan.FromHours(1)));
+        }
+
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("A"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(underWay));
+        Assert.True(File.Exists(other));
+        Assert.Empty(warnings);
+    }
+
     private static string Keys(FileSettingsStore store) =>
         string.Join(' ', new[] { "A", "B", "C", "D", "E", "F", "G", "H", "Z" }.Where(store.HasKey).Select(k => $"{k}={store.GetInt(k)}"));
 
