@@ -62,6 +62,14 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
             throw new NoDisplayException(message);
         }
 
+        if (x11Display != 0 && GlxProbe.Check(x11Display) is { } missing)
+        {
+            X11Native.XCloseDisplay(x11Display);
+            throw new PlatformStartException(
+                $"The window cannot be opened because {missing}, and raylib needs OpenGL 3.3 (Mesa's software " +
+                "renderer is enough: Debian packages libgl1 libglx-mesa0 libgl1-mesa-dri).");
+        }
+
         // Finding and reading the font files (fontconfig runs as a process) and rasterising the
         // glyphs need no window: they go on while the window opens, from a thread of their own
         // (starting the thread pool would cost the window's thread more than the wait).

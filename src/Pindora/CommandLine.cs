@@ -355,8 +355,10 @@ public static class CommandLine
             + "over the holes n that hold a ball.\n\n"
             + "Files:\n"
             + "  settings            " + GameFolders.SettingsFile + "\n"
-            + "  self-check reports  " + GameFolders.SelfCheckReports + "\n\n"
+            + "  self-check reports  " + GameFolders.SelfCheckReports + "\n"
+            + "  crash reports       the same folder, crash-DATE-TIME-PROCESS.txt\n\n"
             + "Exit codes: 0 done; 1 no winning line (--solve) or a failed self-check;\n"
-            + "2 a bad argument, or no display for the window.\n";
+            + "2 a bad argument, or the window cannot open (no display, no OpenGL 3.3, no usable font);\n"
+            + "3 the game crashed: it wrote a crash report and printed where.\n";
     }
 }

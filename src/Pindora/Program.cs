@@ -9,8 +9,14 @@ public static class Program
     /// <summary>Exit code when no window can be opened (no display, no OpenGL 3.3, no font).</summary>
     public const int CannotStart = 2;
 
+    /// <summary>Exit code when an exception escaped a frame or the start-up (a crash report was written).</summary>
+    public const int Crashed = 3;
+
     private static readonly string[] MaterialNames =
         ["Design/Ball", "Design/BallShine", "Design/Surface", "Design/Socket", "Design/Logo", "Design/Heading"];
+
+    // The settings once read, for a crash report.
+    private static volatile FileSettingsStore? settingsRead;
 
     public static int Main(string[] args)
     {
@@ -20,6 +26,20 @@ public static class Program
             return answered;
         }
 
+        try
+        {
+            return Play(args);
+        }
+        catch (Exception crash)
+        {
+            // Before the window or after it closed: nothing is left to tidy.
+            Report(crash, args);
+            return Crashed;
+        }
+    }
+
+    private static int Play(string[] args)
+    {
         // The board's pictures need no window: draw them while the window opens, for the screen's
         // size, from a thread of their own (they then fill the thread pool, which this thread need
         // not wait to start). The scene draws them again should the monitor turn out otherwise.
@@ -49,34 +69,86 @@ public static class Program
 
         using (backend)
         {
-            var host = new EngineHost(backend, prepared.Result.Settings, args).Install();
+            // The log is the game's stderr: what went wrong in play shows where it was started.
+            var host = new EngineHost(backend, prepared.Result.Settings, args);
+            host.Log.EchoToConsole = true;
+            host.Install();
 
             // A component that throws loses its work for that frame, not the player's game; the
-            // error reaches the log, where the display self-check also listens.
+            // error reaches the log, where the display self-check also listens. What escapes a
+            // frame anyway ends the game with a crash report.
             host.Scene.ComponentError = (_, e) => host.Log.Write(e);
-            RegisterResources(host.Resources, backend.ReadAsset);
+            try
+            {
+                return Run(host, backend, pictures);
+            }
+            catch (Exception crash)
+            {
+                var report = Report(crash, args);
+                TidyAfter(report);
+                return Crashed;
+            }
+        }
+    }
 
-            // The display self-check is a start-up hook too, but it needs the host: it stores the
-            // start mode under test before the design reads it.
-            DesktopDisplayValidation.Initialize();
+    /// <summary>Builds the scene and runs the frame loop until the game quits or its window is closed.</summary>
+    private static int Run(EngineHost host, RaylibBackend backend, Task<GamePictures> pictures)
+    {
+        RegisterResources(host.Resources, backend.ReadAsset);
 
-            // The first frame shows the startup logo's backdrop over the whole window, and nothing
-            // under it can be seen: draw it before the board and the interface are even built, so
-            // that the window shows the logo as soon as it can. The rest is built behind the logo.
-            var report = BoardReport.FromEnvironment();
-            GameScene.BuildFirstFrame();
+        // The display self-check is a start-up hook too, but it needs the host: it stores the
+        // start mode under test before the design reads it.
+        DesktopDisplayValidation.Initialize();
+
+        // The first frame shows the startup logo's backdrop over the whole window, and nothing
+        // under it can be seen: draw it before the board and the interface are even built, so
+        // that the window shows the logo as soon as it can. The rest is built behind the logo.
+        var report = BoardReport.FromEnvironment();
+        GameScene.BuildFirstFrame();
+        host.RunFrame();
+        report?.AfterFrame(host);
+        GameScene.BuildUnderLogo(pictures.Result);
+        InjectedFault.FromEnvironment();
+        while (!host.QuitRequested && !backend.CloseRequested)
+        {
             host.RunFrame();
             report?.AfterFrame(host);
-            GameScene.BuildUnderLogo(pictures.Result);
-            InjectedFault.FromEnvironment();
-            while (!host.QuitRequested && !backend.CloseRequested)
+        }
+
+        EngineHost.Uninstall();
+        return host.ExitCode;
+    }
+
+    private static string? Report(Exception crash, IReadOnlyList<string> args) =>
+        CrashReport.Write(crash, settingsRead, args, GameFolders.SelfCheckReports, Console.Error, DateTime.UtcNow);
+
+    /// <summary>
+    /// Takes the scene down while the window still exists, so that what must end well does (the
+    /// display self-check puts the preferences back); what fails then joins the crash report.
+    /// </summary>
+    private static void TidyAfter(string? report)
+    {
+        try
+        {
+            EngineHost.Uninstall();
+        }
+        catch (Exception again)
+        {
+            if (report is null)
             {
-                host.RunFrame();
-                report?.AfterFrame(host);
+                return;
             }
 
-            EngineHost.Uninstall();
-            return host.ExitCode;
+            try
+            {
+                File.AppendAllText(report, "\nWhile closing after the crash:\n" + again + "\n");
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
         }
     }
 
@@ -91,6 +163,7 @@ public static class Program
         WebPlayer.Initialize();
 
         var settings = new FileSettingsStore(GameFolders.SettingsFile);
+        settingsRead = settings;
         var preset = Math.Clamp(settings.GetInt(SolitaireDesign.Preference, 0), 0, SolitaireDesign.Boards.Length - 1);
         return (settings, SolitaireDesign.Boards[preset]);
     }

@@ -13,6 +13,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly string folder;
     private readonly List<string> output = [];
+    private readonly List<string> errors = [];
 
     private GameProcess(Process process, string folder, string reportPath, Stopwatch sinceStart, string configFolder)
     {
@@ -41,10 +42,11 @@ public sealed class GameProcess : IDisposable
     /// Starts the game with a private settings folder, so that stored preferences cannot leak in;
     /// or with <paramref name="configFolder"/>, which the test owns, to start again with what an
     /// earlier run stored. <paramref name="args"/> go on its command line and
-    /// <paramref name="environment"/> is added to its environment.
+    /// <paramref name="environment"/> is added to its environment. <paramref name="gameAssembly"/>
+    /// runs another copy of the built game than the one beside the sources.
     /// </summary>
     public static GameProcess Start(string? configFolder = null, IReadOnlyList<string>? args = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null)
     {
         var folder = Directory.CreateTempSubdirectory("pindora-e2e-").FullName;
         var config = configFolder ?? Path.Combine(folder, "config");
@@ -56,7 +58,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = folder,
         };
-        info.ArgumentList.Add(GameAssembly());
+        info.ArgumentList.Add(gameAssembly ?? GameAssembly());
         info.Environment["PINDORA_BOARD_REPORT"] = report;
         info.Environment["XDG_CONFIG_HOME"] = config;
         foreach (var arg in args ?? [])
@@ -82,7 +84,16 @@ public sealed class GameProcess : IDisposable
                 }
             }
         };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                lock (game.errors)
+                {
+                    game.errors.Add(line);
+                }
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return game;
@@ -96,6 +107,18 @@ public sealed class GameProcess : IDisposable
             lock (output)
             {
                 return [.. output];
+            }
+        }
+    }
+
+    /// <summary>The lines the game has printed on its standard error so far (its log, and why it cannot start).</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (errors)
+            {
+                return [.. errors];
             }
         }
     }
@@ -229,7 +252,7 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Pindora.dll of the game built in the same configuration as this test assembly.</summary>
-    private static string GameAssembly()
+    public static string GameAssembly()
     {
         var here = AppContext.BaseDirectory;
         var dir = new DirectoryInfo(here);

@@ -7,6 +7,8 @@ namespace Pindora.Engine.Raylib;
 /// </summary>
 public sealed class RaylibFontMeasurer : IFontBackend
 {
+    private const string InstallFont = "install a working sans-serif font, for example the Debian package fonts-dejavu-core.";
+
     private readonly TrueTypeMetrics regular;
     private readonly TrueTypeMetrics bold;
 
@@ -46,10 +48,15 @@ public sealed class RaylibFontMeasurer : IFontBackend
         {
             return TrueTypeMetrics.Load(path);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException
-                                      or ArgumentOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new PlatformStartException($"The font file '{path}' cannot be read: {e.Message}", e);
+            throw new PlatformStartException(
+                $"The font file '{path}' cannot be read ({e.Message.TrimEnd('.')}): {InstallFont}", e);
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException)
+        {
+            // Cut short or not a font at all: its tables point outside the file or are missing.
+            throw new PlatformStartException($"The font file '{path}' is not a TrueType font the game can read: {InstallFont}", e);
         }
     }
 }

@@ -47,8 +47,8 @@ public static class SystemFonts
 
         throw new PlatformStartException(
             $"No {(style == FontStyle.Bold ? "bold" : "regular")} sans-serif font was found " +
-            $"(fc-match '{pattern}' gave {(file is null ? "nothing" : "'" + file + "'")}). " +
-            "Install fontconfig and a sans-serif font, for example the Debian packages fontconfig and fonts-dejavu-core.");
+            $"(fc-match '{pattern}' gave {(file is null ? "nothing" : "'" + file + "'")}): " +
+            "install fontconfig and a sans-serif font, for example the Debian packages fontconfig and fonts-dejavu-core.");
     }
 
     private static string[] WindowsFonts(params string[] names)

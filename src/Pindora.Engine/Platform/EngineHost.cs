@@ -61,11 +61,6 @@ public sealed partial class EngineHost
         ArgumentNullException.ThrowIfNull(settings);
         Backend = backend;
         SettingsStore = settings;
-        if (settings is FileSettingsStore { Warning: null } file)
-        {
-            file.Warning = message => Log.Write(message, LogType.Warning);
-        }
-
         CommandLine = commandLine ?? [];
         Scene = new Scene();
         Events = new EventSystem(this);
@@ -151,9 +146,19 @@ public sealed partial class EngineHost
 
     internal List<IPointerRaycaster> RaycasterList => raycasters;
 
-    /// <summary>Makes this host the one the facades and new scene objects use.</summary>
+    /// <summary>
+    /// Makes this host the one the facades and new scene objects use. A settings file without a
+    /// warning sink of its own warns through this host's log from now on, starting with what it
+    /// found while it was read (after the ctor, so that the program can first choose where the
+    /// log goes).
+    /// </summary>
     public EngineHost Install()
     {
+        if (SettingsStore is FileSettingsStore { Warning: null } file)
+        {
+            file.Warning = message => Log.Write(message, LogType.Warning);
+        }
+
         Current = this;
         Scene.Active = Scene;
         Camera.Main = null;

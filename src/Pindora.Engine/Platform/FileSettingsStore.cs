@@ -8,14 +8,25 @@ namespace Pindora.Engine;
 /// Integer settings in a small UTF-8 text file, one <c>key=value</c> line each, keys in ordinal
 /// order. Reading is forgiving: a missing, empty or unreadable file is no keys, and a line that is
 /// not <c>key=integer</c> (or the last line when it has no line end, i.e. a cut-off write) is
-/// skipped while the good lines are kept. Saving writes a temporary file beside the real one,
-/// flushes it to the disk and renames it over the old file, so the file on disk is always either
-/// the old one or the new one. When the folder cannot be written the values live on in memory and
-/// one warning goes to the warning sink (one per run of failed saves). Nothing throws out of here.
+/// skipped while the good lines are kept. Only the first <see cref="MaxReadBytes"/> of a file are
+/// read, so that a huge file (or a link to an endless device) costs neither time nor memory.
+/// Saving writes a temporary file of its own beside the real one, flushes it to the disk and
+/// renames it over the old file, so the file on disk is always either the old one or a new whole
+/// one, also when two processes save at once (the last rename wins); what a killed save left
+/// behind is removed at the next start. A symbolic link in the file's
+/// place is read through but replaced by the saved file, its target left alone (it may be a device
+/// such as /dev/null, which must never be renamed over). When the file cannot be written the values
+/// live on in memory. Problems go to the warning sink once, not once per save: after a warning the
+/// store is quiet until a save succeeds again. Nothing throws out of here.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
+    /// <summary>How much of a settings file is read: far more than any save of it writes.</summary>
+    public const int MaxReadBytes = 64 * 1024;
+
     private const string Header = "# Pindora settings: one key=integer per line.";
+
+    private static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly List<string> pendingWarnings = [];
@@ -80,7 +91,7 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>Writes every key to the file (atomically); on failure keeps them in memory and warns.</summary>
     public void Save()
     {
-        var temp = Path + ".tmp";
+        string? temp = null;
         try
         {
             var folder = System.IO.Path.GetDirectoryName(Path);
@@ -89,8 +100,11 @@ public sealed class FileSettingsStore : ISettingsStore
                 Directory.CreateDirectory(folder);
             }
 
+            // A name of its own, so that another process saving at the same moment never writes
+            // into this file or renames it half-written.
+            temp = $"{Path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
             var bytes = Encoding.UTF8.GetBytes(Format());
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -99,15 +113,14 @@ public sealed class FileSettingsStore : ISettingsStore
             File.Move(temp, Path, overwrite: true);
             failing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
-                                      or System.Security.SecurityException)
+        catch (Exception e) when (IsFileProblem(e))
         {
-            TryDelete(temp);
-            if (!failing)
+            if (temp is not null)
             {
-                failing = true;
-                Warn($"Settings could not be saved to '{Path}' ({e.Message}); they are kept for this run only.");
+                TryDelete(temp);
             }
+
+            Warn($"Settings could not be saved to '{Path}' ({e.Message}); they are kept for this run only.");
         }
     }
 
@@ -171,30 +184,81 @@ public sealed class FileSettingsStore : ISettingsStore
         key.Length > 0 && key[0] != '#' && key.Trim().Length == key.Length
         && key.IndexOfAny(['\n', '\r']) < 0;
 
-    private void Load()
+    /// <summary>
+    /// Deletes what saves cut off by a killed process left beside the file: a save takes
+    /// milliseconds, so a temporary file a minute old is nobody's any more, while a newer one may
+    /// be another game's save under way.
+    /// </summary>
+    private void RemoveStaleTemporaryFiles()
     {
-        string text;
         try
         {
-            if (!File.Exists(Path) && !Directory.Exists(Path))
+            var folder = System.IO.Path.GetDirectoryName(Path);
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
             {
-                return; // The first start: nothing saved yet.
+                return;
             }
 
-            text = File.ReadAllText(Path, Encoding.UTF8);
+            var before = DateTime.UtcNow - StaleAfter;
+            foreach (var file in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(Path) + ".*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(file) < before)
+                {
+                    TryDelete(file);
+                }
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
-                                      or System.Security.SecurityException)
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            // Best effort: a folder that cannot be listed has nothing this store can tidy.
+        }
+    }
+
+    private void Load()
+    {
+        RemoveStaleTemporaryFiles();
+        byte[] bytes;
+        var length = 0;
+        bool longer;
+        try
+        {
+            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            bytes = new byte[MaxReadBytes];
+            int read;
+            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0)
+            {
+                length += read;
+            }
+
+            longer = length == bytes.Length && stream.ReadByte() >= 0;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return; // The first start (or a link to nothing): nothing saved yet.
+        }
+        catch (Exception e) when (IsFileProblem(e))
         {
             Warn($"Settings could not be read from '{Path}' ({e.Message}); starting from defaults.");
             return;
         }
 
-        Parse(text, values);
+        // Cut at the cap, the last line has no line end and is skipped like any cut-off line.
+        Parse(Encoding.UTF8.GetString(bytes, 0, length), values);
+        if (longer)
+        {
+            Warn($"Settings file '{Path}' is longer than {MaxReadBytes / 1024} KiB, far more than the game writes; only its beginning was read.");
+        }
     }
 
+    /// <summary>One warning, then quiet until a save succeeds: a failing disk must not fill the log.</summary>
     private void Warn(string message)
     {
+        if (failing)
+        {
+            return;
+        }
+
+        failing = true;
         if (warning is null)
         {
             pendingWarnings.Add(message);
@@ -204,6 +268,9 @@ public sealed class FileSettingsStore : ISettingsStore
             warning(message);
         }
     }
+
+    private static bool IsFileProblem(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 
     private static void TryDelete(string path)
     {

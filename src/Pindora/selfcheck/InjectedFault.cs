@@ -5,14 +5,18 @@ namespace Assets.Scripts;
 
 /// <summary>
 /// Test-only: PINDORA_INJECT_FAULT makes the running game go wrong in one way, once its interface
-/// is wired, so that a test can see the display self-check notice it: "error" writes an error to
-/// the log; "overflow" shows a text too long for its box. Any other value, or none, adds nothing.
+/// is wired, so that a test can see the display self-check or the crash report notice it: "error"
+/// writes an error to the log; "overflow" shows a text too long for its box; "crash" throws from
+/// the drawing of a frame, outside any component, so that the exception escapes the frame loop.
+/// Any other value, or none, adds nothing.
 /// </summary>
 public sealed class InjectedFault : Component
 {
     public const string Variable = "PINDORA_INJECT_FAULT";
     public const string ErrorKind = "error";
     public const string OverflowKind = "overflow";
+    public const string CrashKind = "crash";
+    public const string CrashMessage = "Injected crash for a test of the crash report.";
     public const string ErrorMessage = "Injected error for a test of the display self-check.";
     public const string OverflowName = "InjectedOverflow";
 
@@ -27,7 +31,7 @@ public sealed class InjectedFault : Component
 
     public static InjectedFault? Create(string? kind)
     {
-        if (kind is not (ErrorKind or OverflowKind))
+        if (kind is not (ErrorKind or OverflowKind or CrashKind))
         {
             return null;
         }
@@ -48,6 +52,12 @@ public sealed class InjectedFault : Component
         if (kind == ErrorKind)
         {
             Log.Error(ErrorMessage);
+            return;
+        }
+
+        if (kind == CrashKind)
+        {
+            EngineHost.Current?.AddOverlay(new CrashingLayer());
             return;
         }
 

@@ -1,9 +1,12 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using Pindora.Engine;
+using Pindora.Tests.Files;
 
 namespace Pindora.Tests.Engine;
 
+// One test installs an engine host, which is process-wide.
+[Collection(EngineCollection.Name)]
 public sealed class FileSettingsStoreTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("pindora-settings-").FullName;
@@ -40,7 +43,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal((3, -12, 1), (again.GetInt("Pindora.ColourPair"), again.GetInt("Pindora.HintDelay"), again.GetInt("Pindora.StartFullScreen")));
         Assert.False(again.HasKey("Pindora.AutoHints"));
         Assert.Equal(5, again.GetInt("Pindora.AutoHints", 5));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(TemporaryFiles());
         Assert.Empty(warnings);
     }
 
@@ -104,35 +107,45 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedTemporaryWriteLeavesTheOldFileWhole()
+    public void AFailedWriteLeavesTheOldFileWholeAndWarnsOncePerRunOfFailures()
     {
         var first = Open();
         first.SetInt("Pindora.ColourPair", 1);
         first.SetInt("Pindora.HintDelay", 7);
         first.Save();
         var before = File.ReadAllBytes(FilePath);
-        // A folder where the temporary file would go makes its write fail.
-        Directory.CreateDirectory(FilePath + ".tmp");
 
         var second = Open();
-        second.SetInt("Pindora.ColourPair", 3);
-        second.DeleteKey("Pindora.HintDelay");
-        second.Save();
+        using (new ReadOnlyFolder(Path.GetDirectoryName(FilePath)!))
+        {
+            // A player changing settings again and again on a folder that cannot be written: every
+            // change is saved at once, and all of them fail.
+            for (var i = 0; i < 50; i++)
+            {
+                second.SetInt("Pindora.ColourPair", i % 4);
+                second.DeleteKey("Pindora.HintDelay");
+                second.Save();
+            }
 
-        Assert.Equal(before, File.ReadAllBytes(FilePath));
-        Assert.Single(warnings);
-        Assert.Equal(3, second.GetInt("Pindora.ColourPair"));
-        var reread = Open();
-        Assert.Equal((1, 7), (reread.GetInt("Pindora.ColourPair"), reread.GetInt("Pindora.HintDelay")));
+            Assert.Equal(before, File.ReadAllBytes(FilePath));
+            Assert.Single(warnings);
+            Assert.Equal(1, second.GetInt("Pindora.ColourPair"));
+            var reread = Open();
+            Assert.Equal((1, 7), (reread.GetInt("Pindora.ColourPair"), reread.GetInt("Pindora.HintDelay")));
+        }
 
         // Once the way is clear again, saving works and a later failure warns anew.
-        Directory.Delete(FilePath + ".tmp");
         second.Save();
-        Assert.Equal(3, Open().GetInt("Pindora.ColourPair"));
+        Assert.Equal(1, Open().GetInt("Pindora.ColourPair"));
         Assert.False(Open().HasKey("Pindora.HintDelay"));
-        Directory.CreateDirectory(FilePath + ".tmp");
-        second.Save();
+        using (new ReadOnlyFolder(Path.GetDirectoryName(FilePath)!))
+        {
+            second.Save();
+            second.Save();
+        }
+
         Assert.Equal(2, warnings.Count);
+        Assert.Empty(TemporaryFiles());
     }
 
     [Fact]
@@ -147,11 +160,10 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.Save();
 
         Assert.Equal(1, store.GetInt("A"));
-        Assert.Equal(2, warnings.Count);
-        Assert.Contains("could not be read", warnings[0], StringComparison.Ordinal);
-        Assert.Contains("could not be saved", warnings[1], StringComparison.Ordinal);
+        // Saving fails too, for the same reason: that is not worth a second line.
+        Assert.Contains("could not be read", Assert.Single(warnings), StringComparison.Ordinal);
         Assert.True(Directory.Exists(FilePath));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(TemporaryFiles());
     }
 
     [Fact]
@@ -173,12 +185,218 @@ public sealed class FileSettingsStoreTests : IDisposable
         var host = new EngineHost(new HeadlessBackend(), store);
         var logged = new List<(string Message, LogType Type)>();
         host.Log.MessageReceived += (message, _, type) => logged.Add((message, type));
-
-        store.Save();
+        host.Install();
+        try
+        {
+            store.Save();
+        }
+        finally
+        {
+            EngineHost.Uninstall();
+        }
 
         var (text, type) = Assert.Single(logged);
         Assert.Equal(LogType.Warning, type);
         Assert.Contains("could not be saved", text, StringComparison.Ordinal);
+    }
+
+    /// <summary>What a case leaves at the settings path before the game starts.</summary>
+    public enum Abuse
+    {
+        Missing,
+        Empty,
+        RandomBytes,
+        TenMegabytesAfterGoodLines,
+        TenMegabytesOfLines,
+        NotNumbersAndOutOfRange,
+        AFolderInItsPlace,
+        ReadOnlyFolderWithAGoodFile,
+        DanglingLink,
+        LinkToAGoodFile,
+        LinkToAnEndlessDevice,
+    }
+
+    // Case, the keys read at start, whether saving reaches the disk, and the warnings of the whole run.
+    public static TheoryData<Abuse, string, bool, int> AbuseCases => new()
+    {
+        { Abuse.Missing, "", true, 0 },
+        { Abuse.Empty, "", true, 0 },
+        { Abuse.RandomBytes, "", true, 0 },
+        { Abuse.TenMegabytesAfterGoodLines, "A=1 B=2", true, 1 },
+        { Abuse.TenMegabytesOfLines, "A=5", true, 1 },
+        { Abuse.NotNumbersAndOutOfRange, "D=-2147483648 E=7", true, 0 },
+        { Abuse.AFolderInItsPlace, "", false, 1 },
+        { Abuse.ReadOnlyFolderWithAGoodFile, "A=1 B=2", false, 1 },
+        { Abuse.DanglingLink, "", true, 0 },
+        { Abuse.LinkToAGoodFile, "A=1 B=2", true, 0 },
+        { Abuse.LinkToAnEndlessDevice, "", true, 1 },
+    };
+
+    /// <summary>
+    /// Whatever lies at the settings path, opening the store and saving a change a hundred times
+    /// never throws and never takes long, keeps every good value, writes a whole file or leaves the
+    /// old one as it was, leaves no temporary file and warns at most once.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AbuseCases))]
+    public void WhateverLiesAtTheSettingsPathTheStoreKeepsGoing(Abuse abuse, string expected, bool saves, int warningCount)
+    {
+        var elsewhere = Path.Combine(folder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "A=1\nB=2\n");
+        var before = Arrange(abuse, elsewhere);
+        using var readOnly = abuse == Abuse.ReadOnlyFolderWithAGoodFile ? new ReadOnlyFolder(Path.GetDirectoryName(FilePath)!) : null;
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var store = Open();
+        Assert.Equal(expected, Keys(store));
+        for (var i = 0; i < 100; i++)
+        {
+            store.SetInt("Z", i);
+            store.Save();
+        }
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"{abuse}: took {clock.Elapsed}");
+        Assert.Equal(99, store.GetInt("Z"));
+        Assert.True(warningCount == warnings.Count, $"{abuse}: {warnings.Count} warnings: {string.Join(" | ", warnings)}");
+        Assert.Empty(TemporaryFiles());
+        if (saves)
+        {
+            Assert.False(File.ResolveLinkTarget(FilePath, false) is not null, "the saved file should have replaced the link");
+            Assert.Equal(expected.Length == 0 ? "Z=99" : expected + " Z=99", Keys(Open()));
+            Assert.True(new FileInfo(FilePath).Length < 200);
+        }
+        else if (before is not null)
+        {
+            Assert.Equal(before, File.ReadAllBytes(FilePath));
+        }
+
+        // A link's target is never written: the good file it named is as it was.
+        Assert.Equal("A=1\nB=2\n", File.ReadAllText(elsewhere));
+    }
+
+    /// <summary>Puts the case's abuse at the settings path; returns the file's bytes when there is a file.</summary>
+    private byte[]? Arrange(Abuse abuse, string elsewhere)
+    {
+        var random = new Random(15);
+        var tenMegabytes = 10 * 1024 * 1024;
+        switch (abuse)
+        {
+            case Abuse.Missing:
+                return null; // Neither the file nor its folder exists.
+            case Abuse.Empty:
+                WriteFile([]);
+                break;
+            case Abuse.RandomBytes:
+                var noise = new byte[4096];
+                random.NextBytes(noise);
+                WriteFile(noise);
+                break;
+            case Abuse.TenMegabytesAfterGoodLines:
+                WriteFile([.. "A=1\nB=2\n"u8, .. Enumerable.Repeat((byte)'x', tenMegabytes)]);
+                break;
+            case Abuse.TenMegabytesOfLines:
+                WriteFile(Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("A=5\n", tenMegabytes / 4))));
+                break;
+            case Abuse.NotNumbersAndOutOfRange:
+                WriteFile("A=abc\nB=1.5\nC=99999999999\nD=-2147483648\nE=+7\nF=\nG=0x10\nH=1 2\n"u8.ToArray());
+                break;
+            case Abuse.AFolderInItsPlace:
+                Directory.CreateDirectory(FilePath);
+                break;
+            case Abuse.ReadOnlyFolderWithAGoodFile:
+                WriteFile("A=1\nB=2\n"u8.ToArray());
+                break;
+            case Abuse.DanglingLink:
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                File.CreateSymbolicLink(FilePath, Path.Combine(folder, "gone", "settings.txt"));
+                break;
+            case Abuse.LinkToAGoodFile:
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                File.CreateSymbolicLink(FilePath, elsewhere);
+                break;
+            case Abuse.LinkToAnEndlessDevice:
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+        }
+
+        return File.Exists(FilePath) && new FileInfo(FilePath).LinkTarget is null ? File.ReadAllBytes(FilePath) : null;
+    }
+
+    [Fact]
+    public async Task TwoStoresSavingAtOnceAlwaysLeaveOneWholeFile()
+    {
+        // Two games with the same file, each saving as fast as it can while a third reads.
+        var stores = new[] { Open(), Open() };
+        for (var s = 0; s < stores.Length; s++)
+        {
+            for (var k = 0; k < 40; k++)
+            {
+                stores[s].SetInt($"Pindora.Key{k:00}", s);
+            }
+        }
+
+        stores[0].Save();
+        var torn = 0;
+        using var stop = new CancellationTokenSource();
+        var reader = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var read = new Dictionary<string, int>();
+                FileSettingsStore.Parse(File.ReadAllText(FilePath), read);
+                if (read.Count != 40 || read.Values.Distinct().Count() != 1)
+                {
+                    Interlocked.Increment(ref torn);
+                }
+            }
+        });
+        Parallel.For(0, 2, s =>
+        {
+            for (var i = 0; i < 300; i++)
+            {
+                stores[s].Save();
+            }
+        });
+        stop.Cancel();
+        await reader;
+
+        Assert.Equal(0, torn);
+        Assert.Empty(warnings);
+        Assert.Empty(TemporaryFiles());
+        var last = File.ReadAllText(FilePath);
+        Assert.True(last == stores[0].Format() || last == stores[1].Format());
+    }
+
+    [Fact]
+    public void TemporaryFilesLeftByAKilledSaveAreRemovedAndAnotherGamesSaveUnderWayIsNot()
+    {
+        WriteFile("A=1\n"u8.ToArray());
+        var stale = FilePath + ".4242.0123456789abcdef0123456789abcdef.tmp";
+        var underWay = FilePath + ".4343.fedcba9876543210fedcba9876543210.tmp";
+        var other = Path.Combine(Path.GetDirectoryName(FilePath)!, "notes.tmp");
+        foreach (var file in new[] { stale, underWay, other })
+        {
+            File.WriteAllText(file, "A=");
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow - (file == underWay ? TimeSpan.FromSeconds(2) : TimeSpan.FromHours(1)));
+        }
+
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("A"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(underWay));
+        Assert.True(File.Exists(other));
+        Assert.Empty(warnings);
+    }
+
+    private static string Keys(FileSettingsStore store) =>
+        string.Join(' ', new[] { "A", "B", "C", "D", "E", "F", "G", "H", "Z" }.Where(store.HasKey).Select(k => $"{k}={store.GetInt(k)}"));
+
+    private string[] TemporaryFiles()
+    {
+        var settingsFolder = Path.GetDirectoryName(FilePath)!;
+        return Directory.Exists(settingsFolder) ? Directory.GetFiles(settingsFolder, "*.tmp") : [];
     }
 
     public static TheoryData<string, string?, string?, string?, string> Locations => new()
