@@ -25,7 +25,8 @@ selects() {
   [ $# -eq 0 ] && return 0
   dotnet test "$project" -c Release --no-build -nologo --list-tests "$@" >"$listing" 2>&1 || return 0
   grep -q '^The following Tests are available:' "$listing" || return 0
-  sed -n '/^The following Tests are available:/,$p' "$listing" | grep -q '^    '
+  # Each test is listed indented by four spaces under its namespace-qualified name.
+  sed -n '/^The following Tests are available:/,$p' "$listing" | grep -qE '^    [A-Za-z_][A-Za-z0-9_]*\.'
 }
 
 rc=0
