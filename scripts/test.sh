@@ -1,16 +1,53 @@
 #!/usr/bin/env bash
-# Builds everything in Release and runs every test (headless and end-to-end) on a virtual display.
-# Prints one closing line "N passed, N failed" and exits non-zero when anything failed.
+# Builds everything in Release and runs every test: the headless project first, then the
+# end-to-end project on a private virtual display (scripts/with-display.sh).
+# Extra arguments go to both `dotnet test` runs, e.g. --filter FullyQualifiedName~Core. With
+# arguments, a project in which they select no test is left out, so that a headless filter starts
+# no display and neither project reports that nothing matched.
+# Prints one closing line "Tests: N passed, N failed" and exits non-zero when anything failed or
+# no test ran.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 scripts/install-deps.sh || exit 1
 dotnet build Pindora.sln -c Release -nologo -v quiet || exit 1
+
+headless=tests/Pindora.Tests
+windowed=tests/Pindora.EndToEnd
 log=$(mktemp)
-scripts/with-display.sh dotnet test Pindora.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log"
-rc=${PIPESTATUS[0]}
+listing=$(mktemp)
+trap 'rm -f "$log" "$listing"' EXIT
+
+# Whether the arguments select a test of project $1. A listing that cannot be read counts as yes,
+# so that the run itself shows what is wrong.
+selects() {
+  local project=$1
+  shift
+  [ $# -eq 0 ] && return 0
+  dotnet test "$project" -c Release --no-build -nologo --list-tests "$@" >"$listing" 2>&1 || return 0
+  grep -q '^The following Tests are available:' "$listing" || return 0
+  # Each test is listed indented by four spaces under its namespace-qualified name.
+  sed -n '/^The following Tests are available:/,$p' "$listing" | grep -qE '^    [A-Za-z_][A-Za-z0-9_]*\.'
+}
+
+rc=0
+ran=0
+if selects "$headless" "$@"; then
+  ran=1
+  dotnet test "$headless" -c Release --no-build -nologo "$@" 2>&1 | tee -a "$log"
+  [ "${PIPESTATUS[0]}" -eq 0 ] || rc=1
+fi
+if selects "$windowed" "$@"; then
+  ran=1
+  scripts/with-display.sh dotnet test "$windowed" -c Release --no-build -nologo "$@" 2>&1 | tee -a "$log"
+  [ "${PIPESTATUS[0]}" -eq 0 ] || rc=1
+fi
+if [ "$ran" -eq 0 ]; then
+  # Say why: no match, or a filter that dotnet test could not read.
+  grep -v -e '^Test run for' -e '^The following Tests are available:' "$listing"
+fi
+
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
-rm -f "$log"
 echo "Tests: $passed passed, $failed failed"
 if [ "$rc" -ne 0 ] || [ "$failed" -ne 0 ]; then exit 1; fi
 if [ "$passed" -eq 0 ]; then echo "No test ran." >&2; exit 1; fi

@@ -6,8 +6,14 @@ namespace Pindora.Engine.Raylib;
 /// </summary>
 public static class DisplayProbe
 {
+    /// <summary>
+    /// Said after every reason: where a window can be seen. The tests' own virtual display is no
+    /// answer here, since nobody sees what it shows.
+    /// </summary>
     public const string HowToRun =
-        "Run the game on a desktop session, or on a virtual display: scripts/with-display.sh scripts/run.sh";
+        "Start the game from a terminal in a desktop session, or set DISPLAY to an X server whose screen " +
+        "you see (over ssh, log in with ssh -X). Without any screen, run it on a virtual display and " +
+        "watch that through VNC: the README's \"Watch it on a virtual display\" says how.";
 
     /// <summary>
     /// The size of the X display's screen, read over a connection of its own, or null where there

@@ -13,7 +13,7 @@ public sealed class StartupTests
     {
         Assert.False(DisplayProbe.Check(display, wayland, out var message));
         Assert.Contains(reason, message, StringComparison.Ordinal);
-        Assert.Contains("with-display.sh", message, StringComparison.Ordinal);
+        Assert.EndsWith(DisplayProbe.HowToRun, message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class TooltipTests(ITestOutputHelper output)
         Assert.True(after >= TimeSpan.FromSeconds(0.45), $"shown {after.TotalSeconds:F2} s after the pointer came");
         var button = shown.Object("RunRandomButton");
         var tip = shown.Tooltip!;
-        Assert.Equal("<b>Random game  (Alt+R)</b>\nStart with a random opening.", tip.Text);
+        Assert.Equal("<b>Random Game  (Alt+R)</b>\nStart with a random opening.", tip.Text);
         Assert.True(tip.X >= button.X + button.W, $"the tooltip at {tip.X} is not right of the button ending at {button.X + button.W}");
         Assert.True(Math.Abs(tip.Y + tip.H / 2 - button.CentreY) < 2, $"the tooltip at {tip.Y} is not level with the button at {button.Y}");
         CheckDrawn(player, shown, "RunRandomButton", 0, "landscape-navigation");

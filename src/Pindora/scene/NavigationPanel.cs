@@ -14,8 +14,8 @@ public static class NavigationPanel
         var panel = Node("NavigationPanel", canvas);
         Stretch(panel);
         IconButton(panel.Transform, "GameModeOpenButton", GameIconKind.Modes, "Mode", events, tooltip: "Game mode");
-        IconButton(panel.Transform, "RunRandomButton", GameIconKind.Dice, "Random Game", events, tooltip: "Random game");
-        IconButton(panel.Transform, "RunSelectedButton", GameIconKind.Target, "New Board", events, tooltip: "New board");
+        IconButton(panel.Transform, "RunRandomButton", GameIconKind.Dice, "Random Game", events, tooltip: "Random Game");
+        IconButton(panel.Transform, "RunSelectedButton", GameIconKind.Target, "New Board", events, tooltip: "New Board");
         IconButton(panel.Transform, "CoachMeButton", GameIconKind.Bulb, "Coach", events, tooltip: "Coach");
         IconButton(panel.Transform, "HelpOpenButton", GameIconKind.Help, "Help", events, tooltip: "Help");
         IconButton(panel.Transform, "AboutOpenButton", GameIconKind.Info, "About", events, tooltip: "About");

@@ -297,7 +297,7 @@ public sealed class TooltipTests
     /// <summary>Button, the bold title and the description after it.</summary>
     public static TheoryData<string, string> Texts => new()
     {
-        { "RunRandomButton", "<b>Random game  (Alt+R)</b>\nStart with a random opening." },
+        { "RunRandomButton", "<b>Random Game  (Alt+R)</b>\nStart with a random opening." },
         { "GameModeOpenButton", "<b>Game mode  (Alt+M)</b>\nSelect Light or Standard and the game rules." },
         { "QuitButton", "<b>Quit</b>\nExit the game." },
         { "HistoryToggleButton", "<b>Hide history  (Alt+I)</b>\nShow or hide this session's History." },
@@ -324,6 +324,29 @@ public sealed class TooltipTests
         Assert.Equal(18f, label.FontSize);
         Assert.Equal(FontStyle.Bold, label.Runs[0].Style);
         Assert.Equal(FontStyle.Regular, label.Runs[^1].Style);
+    }
+
+    /// <summary>
+    /// The start prompt sends a new player to a button by its name. The round navigation button shows
+    /// only its dice, so its tooltip must say that name, as the result card's button of the same
+    /// command does.
+    /// </summary>
+    [Fact]
+    public void TheButtonTheStartPromptNamesAnswersToThatName()
+    {
+        using var screen = new ScreenFixture();
+        var prompt = screen.Text("ScoreText").Text;
+        const string Click = "or click ";
+        var named = prompt[(prompt.IndexOf(Click, StringComparison.Ordinal) + Click.Length)..].TrimEnd('.');
+
+        var navigation = screen.Find("NavigationPanel").Transform.Find("RunRandomButton")!.SceneObject;
+        Hover(screen, "RunRandomButton");
+        ShowUp(screen);
+        Assert.Same(navigation.GetComponent<TooltipButton>(), TooltipButton.TooltipOwner);
+        Assert.StartsWith("<b>" + named + "  (", TooltipButton.VisibleText, StringComparison.Ordinal);
+
+        var result = screen.Find("ResultCard").Transform.Find("RunRandomButton")!.SceneObject;
+        Assert.Equal(named, result.Transform.Find("Label")!.SceneObject.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
