@@ -13,7 +13,7 @@ public static class NavigationPanel
     {
         var panel = Node("NavigationPanel", canvas);
         Stretch(panel);
-        IconButton(panel.Transform, "GameModeOpenButton", GameIconKind.Modes, "Mode", events, tooltip: "Game mode");
+        IconButton(panel.Transform, "GameModeOpenButton", GameIconKind.Modes, "Mode", events, tooltip: "Board and rules");
         IconButton(panel.Transform, "RunRandomButton", GameIconKind.Dice, "Random Game", events, tooltip: "Random Game");
         IconButton(panel.Transform, "RunSelectedButton", GameIconKind.Target, "New Board", events, tooltip: "New Board");
         IconButton(panel.Transform, "CoachMeButton", GameIconKind.Bulb, "Coach", events, tooltip: "Coach");

@@ -298,7 +298,7 @@ public sealed class TooltipTests
     public static TheoryData<string, string> Texts => new()
     {
         { "RunRandomButton", "<b>Random Game  (Alt+R)</b>\nStart with a random opening." },
-        { "GameModeOpenButton", "<b>Game mode  (Alt+M)</b>\nSelect Light or Standard and the game rules." },
+        { "GameModeOpenButton", "<b>Board and rules  (Alt+M)</b>\nSelect Light or Standard and the game rules." },
         { "QuitButton", "<b>Quit</b>\nExit the game." },
         { "HistoryToggleButton", "<b>Hide history  (Alt+I)</b>\nShow or hide this session's History." },
         { "CoachPlayerCloseButton", "<b>Close the Coach  (Alt+C)</b>\nHide the Coach player." },
