@@ -45,7 +45,8 @@ internal sealed class GamePromises
     private bool countedEnd;
     private bool countedWin;
     private GameMove? assistedOpening;
-    private float displayChangeFrom = -1;
+    private double lastDeadline;
+    private double longestStep;
     private int framesPastDeadline;
 
     /// <summary>Games opened, games that ended at least once, and of those the ones that were won.</summary>
@@ -83,6 +84,7 @@ internal sealed class GamePromises
     }
 
     private void Fail(string message) => failures.Add(message);
+
 
     /// <summary>Every hole of the board is there, in order, and holds at most one ball: the position they show.</summary>
     private int CheckHoles(TriangularBoard board)
@@ -571,25 +573,29 @@ internal sealed class GamePromises
             Fail($"the startup logo still shows {logo.Elapsed:F2} s into its {StartupLogo.Duration} s");
         }
 
-        var now = session.Host.RealTime;
-        if (!design.ChangingDisplay)
+        // A change begins in the frame its deadline is set, 6 s ahead. Its two first steps each
+        // wait their own time after the step before (0.15 s, then 0.2 s) before the deadline is
+        // looked at, so a frame that stalls during those steps carries the end past the deadline
+        // by up to that frame's length.
+        var now = (double)session.Host.RealTime;
+        var deadline = design.DisplayDeadline;
+        if (deadline != lastDeadline)
         {
-            displayChangeFrom = -1;
+            if (Math.Abs(deadline - SolitaireDesign.DisplayDeadlineSeconds - now) > 1e-3)
+            {
+                Fail($"a display-mode change has its deadline at {deadline:F3} s, set at {now:F3} s");
+            }
+
+            lastDeadline = deadline;
             framesPastDeadline = 0;
-            return;
+            longestStep = 0;
         }
 
-        if (displayChangeFrom < 0)
+        longestStep = Math.Max(longestStep, session.Host.DeltaTime);
+        var latest = deadline + SolitaireDesign.LeaveFullscreenSeconds + SolitaireDesign.FirstCheckSeconds + longestStep;
+        if (design.ChangingDisplay && now >= latest && ++framesPastDeadline > 3)
         {
-            displayChangeFrom = now;
-        }
-
-        // Its two first steps wait their own times before the deadline is looked at: a frame that
-        // stalls past the deadline early in a change ends it that much later.
-        var latest = SolitaireDesign.DisplayDeadlineSeconds + SolitaireDesign.LeaveFullscreenSeconds + SolitaireDesign.FirstCheckSeconds;
-        if (now - displayChangeFrom >= latest && ++framesPastDeadline > 3)
-        {
-            Fail($"a display-mode change still runs {now - displayChangeFrom:F2} s after it began");
+            Fail($"a display-mode change still runs {now - deadline + SolitaireDesign.DisplayDeadlineSeconds:F2} s after it began");
         }
     }
 
