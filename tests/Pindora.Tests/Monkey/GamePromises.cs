@@ -46,6 +46,7 @@ internal sealed class GamePromises
     private bool countedWin;
     private GameMove? assistedOpening;
     private double lastDeadline;
+    private bool lastAnimating;
     private double longestStep;
     private int framesPastDeadline;
 
@@ -529,25 +530,34 @@ internal sealed class GamePromises
     }
 
     /// <summary>
-    /// Any help (a hint on the board, the lost-position warning, the coach, a recovery, the replay
-    /// to the coach start) marks the running game as assisted, and an assisted game stays so.
+    /// Any help (a hint on the board, the lost-position warning, the coach, a recovery, the coach
+    /// playing its start line forward again) marks the running game as assisted, and an assisted
+    /// game stays so. Going back to the coach start only undoes the moves of a game other than the
+    /// one the coach was opened on, as the undo button would, and leaves it unassisted; the start
+    /// line is played forward only in the coach's own (assisted) game.
     /// </summary>
     private void CheckHelp(SolitaireDesign design)
     {
         var opening = GameManager._gameMoves.Count > 0 ? GameManager._gameMoves[0] : null;
         var started = GameManager.IsGameStarted;
         var assisted = GameManager.IsAssisted;
+        // A forward flight that begins during the return to the coach start, along the start line.
+        var replaying = GameManager.IsReturningToCoachStart && GameManager.IsAnimating && !lastAnimating
+            && GameManager.pendingForward is { } flying && GameManager.coachStartPath is { } line
+            && flying.MoveNum < line.Count && SameJump(flying, line[flying.MoveNum]);
+        lastAnimating = GameManager.IsAnimating;
         if (started)
         {
             var help = GameAssistance.Instance is { HintVisible: true } ? "a hint shows"
                 : design.Find("ModalCoachPanel").ActiveSelf ? "the warning shows"
                 : GameManager.CoachLine is not null ? "the coach plays"
                 : GameManager.IsRecovering ? "a recovery runs"
-                : GameManager.IsReturningToCoachStart ? "the board returns to the coach start"
+                : replaying ? "the coach replays its start line"
                 : null;
             if (help is not null && !assisted)
             {
-                Fail(help + ", yet the game does not count as assisted");
+                Fail(help + ", yet the game does not count as assisted (log " + Moves(GameManager._gameMoves)
+                    + $" at move {GameManager._currentMove}, coach start " + (GameManager.coachStartPath is { } start ? Moves(start) : "none") + ")");
             }
 
             if (opening == assistedOpening && !assisted)
@@ -678,6 +688,12 @@ internal sealed class GamePromises
 
     private static TextLabel Label(SolitaireDesign design, string name) =>
         design.Find(name).GetComponent<TextLabel>() ?? throw new InvalidOperationException($"\"{name}\" has no text.");
+
+    private static bool SameJump(GameMove a, GameMove b) =>
+        a.SourceCellNum == b.SourceCellNum && a.CrossedCellNum == b.CrossedCellNum && a.TargetCellNum == b.TargetCellNum;
+
+    private static string Moves(IEnumerable<GameMove> moves) =>
+        "[" + string.Join(" ", moves.Select(m => $"{m.MoveNum}:{m.SourceCellNum}-{m.CrossedCellNum}-{m.TargetCellNum}")) + "]";
 
     private static string Escape(string text) => text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 

@@ -70,7 +70,8 @@ internal static class MonkeyRun
         var player = new MonkeyPlayer(new Random(rng.Next()), session);
         var promises = new GamePromises();
         var coverage = new MonkeyCoverage();
-        long number = first - 1;
+        // A failure while the game starts is replayed with the run's first event.
+        long number = first;
 
         void Remember(string line)
         {
