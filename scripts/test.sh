@@ -29,6 +29,13 @@ selects() {
   sed -n '/^The following Tests are available:/,$p' "$listing" | grep -qE '^    [A-Za-z_][A-Za-z0-9_]*\.'
 }
 
+# The monkey test's changing seed is chosen here, so that every run prints the seed it played.
+if [ -z "${PINDORA_MONKEY_SEED:-}" ]; then
+  PINDORA_MONKEY_SEED=$(( (RANDOM << 15 | RANDOM) % 2147483647 ))
+  export PINDORA_MONKEY_SEED
+fi
+echo "Monkey test seed for this run: PINDORA_MONKEY_SEED=$PINDORA_MONKEY_SEED"
+
 rc=0
 ran=0
 if selects "$headless" "$@"; then

@@ -60,8 +60,12 @@ public sealed class HistoryPresenter : Component
         }
     }
 
-    /// <summary>A shown-again section draws the history as it is now.</summary>
-    protected override void OnEnable() => revision = -1;
+    /// <summary>
+    /// A shown-again section draws the history as it is now, at once: it may be shown after this
+    /// frame's late step has passed it by (Alt+I is read in the per-frame updates), and would
+    /// otherwise show the list it held while hidden for a frame.
+    /// </summary>
+    protected override void OnEnable() => Refresh();
 
     protected override void LateUpdate()
     {

@@ -42,6 +42,9 @@ public partial class SolitaireDesign
     /// <summary>A display-mode switch is under way.</summary>
     public bool ChangingDisplay => changingDisplay;
 
+    /// <summary>When the switch under way (or the last one) finishes whatever the state; for tests that check it does.</summary>
+    internal double DisplayDeadline => displayDeadline;
+
     private static double Now => Time.RealtimeSinceStartup;
 
     /// <summary>Fullscreen becomes the maximised window and back. Only on desktop computers, and not while a switch runs.</summary>

@@ -76,12 +76,14 @@ public partial class SolitaireDesign
         }
 
         // 1. What the layout depends on. A window of no size (minimised on some systems) has
-        // nothing to arrange; keep the last layout until it comes back.
+        // nothing to arrange; keep the last layout until it comes back, and lay out again then,
+        // whatever size it comes back at: a new board may have been built meanwhile.
         var a = camera.Aspect;
         var size = canvas.Size;
         float w = size.X, h = size.Y;
         if (!(w > 0 && h > 0 && a > 0 && float.IsFinite(a)))
         {
+            lastAspect = -1f;
             return;
         }
 

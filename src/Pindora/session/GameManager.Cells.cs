@@ -66,6 +66,9 @@ public static partial class GameManager
             _neighbours[n - 1] = BoardRules.Neighbours(n);
         }
 
+        // The new balls take the opening marks here, not only from the layout, which a window of
+        // no size skips.
+        SolitaireDesign.Instance?.RefreshOpeningBalls();
         SolitaireDesign.Instance?.Layout();
     }
 

@@ -46,8 +46,8 @@ public static partial class GameManager
     internal static SceneObject? _coachPanel;
     internal static SceneObject? _modePanel;
 
-    /// <summary>Picks random openings; seeded once at start-up.</summary>
-    public static readonly Random RandomObj = new();
+    /// <summary>Picks random openings; seeded once at start-up. A test gives it a seed of its own, so that a random run repeats.</summary>
+    public static Random RandomObj { get; internal set; } = new();
 
     private static int[][,] _neighbours = NewNeighbourSlots(DefaultSlots);
     internal static TextLabel? _debugInfo;

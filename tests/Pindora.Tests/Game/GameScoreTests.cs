@@ -102,6 +102,27 @@ public sealed class GameScoreTests
         Assert.Equal((true, 10), (SessionHistory.Games[0].Won, SessionHistory.Games[0].BoardHoles));
     }
 
+    // Alt+R builds a new board (which hides the clock) and opens a game on it (which shows the
+    // clock again) within one frame's updates: the clock must show the new game's time at once,
+    // not the last game's for the frames until its own update comes round.
+    [Fact]
+    public void TheClockShownAgainForANewGameReadsItsTimeInTheSameFrame()
+    {
+        using var screen = new ScreenFixture();
+        GameManager.StartGameAt(1, false);
+        screen.Backend.AdvanceClock(29.5);
+        screen.Frames(2);
+        var clock = screen.Text("GameTimeText");
+        Assert.Equal("00:00:29", clock.Text);
+
+        screen.Backend.KeyDown(Key.LeftAlt, Key.R);
+        screen.Frames(1);
+
+        Assert.True(GameManager.IsGameStarted && clock.IsActiveAndEnabled);
+        Assert.Equal(0, GameManager.Elapsed);
+        Assert.Equal("00:00:00", clock.Text);
+    }
+
     [Fact]
     public void TheClockShowsTotalHoursPastADay()
     {

@@ -152,7 +152,7 @@ public sealed class ScreenFixture : IDisposable
     public void Dispose() => EngineHost.Uninstall();
 
     /// <summary>The game's asset files, as the build copies them beside the tests.</summary>
-    private static string? ReadAsset(string relativePath)
+    internal static string? ReadAsset(string relativePath)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "assets", relativePath);
         return File.Exists(path) ? File.ReadAllText(path) : null;

@@ -149,6 +149,26 @@ public sealed class HistoryPanelTests
         Assert.True(screen.Find("HistoryEmpty").ActiveSelf);
     }
 
+    // Alt+I is read in the per-frame updates and shows the section then, when the list has
+    // already missed its late update of that frame: shown, it must draw the games at once, not
+    // the empty list it held while hidden until the next frame.
+    [Fact]
+    public void ShownByItsShortcutTheSectionListsTheGamesInTheFrameItAppears()
+    {
+        using var screen = new ScreenFixture(960, 1280);
+        Assert.False(screen.Find("HistorySection").ActiveInHierarchy);
+        SampleHistory.Record(2);
+        screen.Frames(2);
+
+        screen.Backend.KeyDown(Key.LeftAlt, Key.I);
+        screen.Frames(1);
+
+        Assert.True(screen.Find("HistorySection").ActiveInHierarchy);
+        Assert.Equal(["HistoryGame1", "HistoryGame2"], Children(Content(screen)).Select(r => r.Name));
+        Assert.True(screen.Find("HistorySummary").ActiveSelf);
+        Assert.False(screen.Find("HistoryEmpty").ActiveSelf);
+    }
+
     // A game won on the board goes to the list; taken back, it leaves it at the next frame.
     [Fact]
     public void AWonGameAppearsInTheListAndLeavesItWhenItIsTakenBack()

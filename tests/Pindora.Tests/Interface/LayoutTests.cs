@@ -154,6 +154,46 @@ public sealed class LayoutTests
         Assert.Equal(10, cells.Count);
     }
 
+    public static TheoryData<string> NewBoardsWithoutSize => new() { "another board", "a new board after a jump" };
+
+    // A window of no size (minimised) has nothing to lay out, but a new board built meanwhile
+    // must still mark the balls that cannot open it, and be laid out once the window has a size
+    // again, even the size it had before.
+    [Theory]
+    [MemberData(nameof(NewBoardsWithoutSize))]
+    public void ANewBoardBuiltWhileTheWindowHasNoSizeIsMarkedAtOnceAndLaidOutWhenTheWindowReturns(string route)
+    {
+        using var screen = new ScreenFixture();
+        if (route == "another board")
+        {
+            screen.Resize(0, 0);
+            GameManager.SelectGameMode(SolitaireMode.Classic, TriangularBoard.Light);
+        }
+        else
+        {
+            // On the light board the holes 1, 5, 7 and 10 may not open a game; the jump 7-4-2 empties 7,
+            // whose new ball must come pale.
+            GameManager.SelectGameMode(SolitaireMode.Classic, TriangularBoard.Light);
+            screen.Frames(1);
+            screen.StartAndPlayOne();
+            Assert.False(BoardFixture.Filled(7));
+            screen.Resize(0, 0);
+            GameManager.CreateSelectedCellSet();
+        }
+
+        screen.Frames(2);
+        var openings = string.Concat(Enumerable.Range(1, GameManager.HoleCount).Select(n => GameManager.CanChooseOpening(n) ? 'o' : '-'));
+        Assert.Equal(openings, Game.SessionAuditTests.Marks());
+
+        screen.Resize(1280, 960);
+        var holes = GameManager.HoleCount;
+        var placed = Enumerable.Range(1, holes).Select(n => GameManager.GetCellByNum(n)!.Transform.Position).ToArray();
+        var scale = screen.Board.Transform.LocalScale;
+        screen.Design.Layout();
+        Assert.Equal(Enumerable.Range(1, holes).Select(n => GameManager.GetCellByNum(n)!.Transform.Position), placed);
+        Assert.Equal(screen.Board.Transform.LocalScale, scale);
+    }
+
     private static bool Near((float, float, float, float) a, (float, float, float, float) b) =>
         MathF.Abs(a.Item1 - b.Item1) < 0.02f && MathF.Abs(a.Item2 - b.Item2) < 0.02f
         && MathF.Abs(a.Item3 - b.Item3) < 0.02f && MathF.Abs(a.Item4 - b.Item4) < 0.02f;
