@@ -57,6 +57,8 @@ public sealed partial class RaylibBackend
         if (RL.IsWindowResized())
         {
             damaged = true;
+            // The kept picture is made again at the new size; until then nothing of it is reused.
+            ForgetPicture();
         }
     }
 
