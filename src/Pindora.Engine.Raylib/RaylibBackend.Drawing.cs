@@ -21,9 +21,10 @@ public sealed partial class RaylibBackend
     private float coverDepth;
 
     /// <summary>
-    /// Draws the frame: clears to the background, draws the commands in order (converting the
-    /// engine's bottom-left, y-up pixels to raylib's top-left, y-down), writes the captures and
-    /// presents. GL state changes (shader, uniforms, clip) flush raylib's batch first. Presenting
+    /// Draws the frame: into the kept picture where the frame changed and then onto the screen
+    /// (see RaylibBackend.Picture.cs), or whole straight onto the screen (clearing to the
+    /// background, then the commands in order, converting the engine's bottom-left, y-up pixels
+    /// to raylib's top-left, y-down); then the software pointer, the captures, and presents. GL state changes (shader, uniforms, clip) flush raylib's batch first. Presenting
     /// swaps the buffers and nothing else: events are read at the next frame's poll, and the engine
     /// paces frames.
     /// </summary>

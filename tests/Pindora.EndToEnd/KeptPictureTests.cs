@@ -19,6 +19,8 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         var backend = window.Backend;
         var (framesBefore, pixelsBefore) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
         var partialBefore = window.Thread.Invoke(() => backend.KeptFrames);
+        var resized = false;
+        var wholeAfterResize = 0;
         window.Thread.Invoke(() =>
         {
             GameManager.ResetRuntime();
@@ -74,6 +76,29 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
                     Feedback(7).SetAutomaticHint(false, 0);
                     Frames(host, 2);
                 }
+
+                // A change of window size: the picture is made again at the new size, whole.
+                var size = backend.Display.RenderSize;
+                var wholeBefore = backend.KeptFrames.Whole;
+                SolitaireDesign.Instance!.ToggleFullScreen();
+                var resizing = System.Diagnostics.Stopwatch.StartNew();
+                while ((backend.Display.RenderSize == size || SolitaireDesign.Instance is { ChangingDisplay: true }) &&
+                       resizing.Elapsed.TotalSeconds < 10)
+                {
+                    host.RunFrame();
+                }
+
+                resized = backend.Display.RenderSize != size;
+                wholeAfterResize = backend.KeptFrames.Whole - wholeBefore;
+                Feedback(7).SetAutomaticHint(true, 0.3f);
+                Frames(host, 3);
+                SolitaireDesign.Instance!.ToggleFullScreen();
+                resizing.Restart();
+                while ((backend.Display.RenderSize != size || SolitaireDesign.Instance is { ChangingDisplay: true }) &&
+                       resizing.Elapsed.TotalSeconds < 10)
+                {
+                    host.RunFrame();
+                }
             }
             finally
             {
@@ -87,6 +112,8 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         output.WriteLine($"frames drawn in part and checked: {frames - framesBefore}, areas {partial.Areas - partialBefore.Areas}, " +
                          $"frames drawn whole {partial.Whole - partialBefore.Whole}, differing pixels {pixels - pixelsBefore}");
         Assert.Equal(0, pixels - pixelsBefore);
+        Assert.True(resized, "the window did not change size");
+        Assert.True(wholeAfterResize >= 1, "no frame was drawn whole after the window changed size");
         Assert.True(frames - framesBefore >= 30, $"only {frames - framesBefore} frames were drawn in part");
         Assert.True(partial.Areas - partialBefore.Areas >= 30, "the frames drawn in part redrew (almost) nothing");
     }
