@@ -15,6 +15,9 @@ public sealed partial class RaylibBackend
     private const int GlFramebuffer = 0x8D40;
     private const int GlColorBufferBit = 0x4000;
 
+    /// <summary>How long after a window event the screen is cleared under the copied picture.</summary>
+    private const double WindowSettlingSeconds = 0.5;
+
     private readonly DrawListChanges changes = new();
     private readonly List<Rect> changedAreas = [];
     private Rect[] commandBounds = new Rect[256];
@@ -97,6 +100,14 @@ public sealed partial class RaylibBackend
         changes.Take(drawList, size);
         keptComplete = true;
 
+        if (WindowMayDifferFrom(w, h))
+        {
+            // The copy covers the size raylib knows; a window already grown beyond it would show
+            // black there, where a frame drawn straight shows its cleared background. Clearing
+            // also makes the window's buffer take the window's new size.
+            RL.ClearBackground(ToRaylib(drawList.Background));
+        }
+
         // The screen gets the picture texel for texel (of the ways to copy it, the cheapest under
         // a software renderer).
         BindFramebuffer(GlReadFramebuffer, keptTarget.Id);
@@ -131,6 +142,24 @@ public sealed partial class RaylibBackend
         RL.UnloadImage(whole);
         var (frames, pixels) = KeptPictureDifferences;
         KeptPictureDifferences = (frames + 1, pixels + differing);
+    }
+
+    /// <summary>Whether the window may be of another size than the picture: it is (asked of the X server), or it changed lately.</summary>
+    private bool WindowMayDifferFrom(int w, int h)
+    {
+        if (Now - lastWindowEvent < WindowSettlingSeconds)
+        {
+            return true;
+        }
+
+        if (x11 is null || x11.Display == 0 || x11.Window == 0)
+        {
+            return false;
+        }
+
+        using var trap = new X11ErrorTrap(x11.Display);
+        return X11Native.XGetWindowAttributes(x11.Display, x11.Window, out var attributes) != 0 &&
+               (attributes.Width != w || attributes.Height != h);
     }
 
     /// <summary>Per command, the pixels it can touch when drawn unclipped.</summary>
