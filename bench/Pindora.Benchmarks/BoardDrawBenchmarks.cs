@@ -9,15 +9,19 @@ namespace Pindora.Benchmarks;
 /// <summary>
 /// Whole frames of the game's scene through the real raylib window (run under a display, e.g.
 /// scripts/with-display.sh), fullscreen at the monitor's size, with the game's own window options
-/// but without vertical sync or a frame-rate cap. "Blank" is a camera clearing the screen;
-/// "Felt" the game's scene with its board switched off (the backdrop and the score label);
-/// "Board" the full board of 15 balls in their holes on the felt backdrop, every piece drawn with
-/// its shader; "Lively" the same with hints shown and balls animating: two balls hopping and
-/// sparkling, one held, two empty holes marked, one ball flying with its shadow. The goal: the board costs
-/// at most twice the blank frame. Under a software renderer on a shared machine the wall time
-/// swings with the load; at the end each case also prints the processor time its frames took
-/// (every thread of the process, the renderer's included), which the load disturbs far less:
-/// look for "processor time per frame" in the log.
+/// but without vertical sync or a frame-rate cap. "Blank" is a camera clearing the screen, drawn
+/// straight onto it (no kept picture): the cheapest frame the window can present, the yardstick.
+/// "Felt" is the game's scene with its board switched off (the backdrop, the score label and the
+/// interface) and "Board" the full board of 15 balls in their holes on the felt, every piece
+/// drawn with its shader; both are drawn whole every frame (the kept picture is forgotten before
+/// each), as after a change of window size or colours. "Lively" is the board as it is drawn while
+/// something moves: hints shown and balls animating (two balls hopping and sparkling, one held,
+/// two empty holes marked, one ball flying with its shadow), the backend drawing again only where
+/// the picture changed. The goal: the board costs at most twice the blank frame. Under a
+/// software renderer on a shared machine the wall time swings with the load; at the end each case
+/// also prints the processor time its frames took (every thread of the process, the renderer's
+/// included), which the load disturbs far less: look for "processor time per frame" in the log.
+/// A still picture is not drawn at all (the engine's frame pacing), so no case measures one.
 /// </summary>
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 30)]
 [MinColumn]
@@ -44,6 +48,7 @@ public class BoardDrawBenchmarks
         {
             Title = "Pindora benchmark",
             Background = SolitaireDesign.DefaultBoardColor,
+            KeepPicture = Scene != "Blank",
         });
 
         if (Scene == "Blank")
@@ -105,6 +110,11 @@ public class BoardDrawBenchmarks
             Feedback(7).SetAutomaticHint(true, 1 - phase);
             Feedback(7).SetHintSparkle(true, 1 - phase);
             Feedback(14).SetFlight(true, 4.3f * MathF.Sin(MathF.PI * phase));
+        }
+
+        if (Scene is "Felt" or "Board")
+        {
+            backend!.ForgetPicture();
         }
 
         // Asked for: a still picture would not be drawn again otherwise.

@@ -13,14 +13,18 @@ public sealed partial class RaylibBackend
     // the depth range (-1 far to 0 near) of raylib's 2D projection.
     private const float CoverDepthStep = 4f / (1 << 24);
     private readonly List<Rect> clips = [];
+
+    // The area of the kept picture being drawn again, or null for a whole frame: every scissor stays inside it.
+    private Rect? passArea;
     private ShaderProgram? activeProgram;
     private float renderHeight;
     private float coverDepth;
 
     /// <summary>
-    /// Draws the frame: clears to the background, draws the commands in order (converting the
-    /// engine's bottom-left, y-up pixels to raylib's top-left, y-down), writes the captures and
-    /// presents. GL state changes (shader, uniforms, clip) flush raylib's batch first. Presenting
+    /// Draws the frame: into the kept picture where the frame changed and then onto the screen
+    /// (see RaylibBackend.Picture.cs), or whole straight onto the screen (clearing to the
+    /// background, then the commands in order, converting the engine's bottom-left, y-up pixels
+    /// to raylib's top-left, y-down); then the software pointer, the captures, and presents. GL state changes (shader, uniforms, clip) flush raylib's batch first. Presenting
     /// swaps the buffers and nothing else: events are read at the next frame's poll, and the engine
     /// paces frames.
     /// </summary>
@@ -30,15 +34,53 @@ public sealed partial class RaylibBackend
         ArgumentNullException.ThrowIfNull(capturePaths);
         ObjectDisposedException.ThrowIf(disposed, this);
         RL.BeginDrawing();
+        renderHeight = RL.GetRenderHeight();
+        if (!DrawKept(drawList))
+        {
+            DrawCommands(drawList, null);
+        }
+
+        DrawSoftwarePointer();
+        for (var i = 0; i < capturePaths.Count; i++)
+        {
+            Capture(capturePaths[i]);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
+        Presented();
+    }
+
+    /// <summary>
+    /// Clears and draws the commands in order onto the current target; with <paramref name="area"/>,
+    /// only inside it (whole pixels), skipping the commands that do not reach it.
+    /// </summary>
+    private void DrawCommands(DrawList drawList, Rect? area)
+    {
+        passArea = area;
+        ApplyClipScissor();
         RL.ClearBackground(ToRaylib(drawList.Background));
         // Meshes and flipped sprites come in either winding; draw both faces.
         Rlgl.DisableBackfaceCulling();
-        renderHeight = RL.GetRenderHeight();
         // Clearing the background clears the depth buffer too.
         coverDepth = -1f;
         var vertices = drawList.Vertices;
-        foreach (ref readonly var command in drawList.Commands)
+        var bounds = changes.Bounds;
+        var commands = drawList.Commands;
+        for (var i = 0; i < commands.Length; i++)
         {
+            ref readonly var command = ref commands[i];
+            if (area is { } a && command.Kind is DrawCommandKind.Triangles or DrawCommandKind.Text && !Reaches(bounds, i, a))
+            {
+                if (command.Kind == DrawCommandKind.Triangles && command.CoverOnce)
+                {
+                    // Depths follow the whole list, so that what is drawn gets the depth a whole draw gives it.
+                    NextCoverDepth(command.VertexCount, out _);
+                }
+
+                continue;
+            }
+
             switch (command.Kind)
             {
                 case DrawCommandKind.Triangles:
@@ -58,7 +100,7 @@ public sealed partial class RaylibBackend
                 case DrawCommandKind.Text:
                     // A text material's shader samples the glyph atlas as texture0 (white, with coverage in alpha).
                     UseMaterial(command.Material, command.Properties);
-                    DrawText(command);
+                    LayOutText(command, draw: true);
                     break;
                 case DrawCommandKind.PushClip:
                     PushClip(command.Clip);
@@ -77,22 +119,17 @@ public sealed partial class RaylibBackend
 
         EndLayer(1f);
         UseMaterial(null, null);
-        if (clips.Count > 0)
-        {
-            Flush();
-            clips.Clear();
-            Rlgl.DisableScissorTest();
-        }
+        Flush();
+        clips.Clear();
+        passArea = null;
+        Rlgl.DisableScissorTest();
+    }
 
-        DrawSoftwarePointer();
-        for (var i = 0; i < capturePaths.Count; i++)
-        {
-            Capture(capturePaths[i]);
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        RL.SwapScreenBuffer();
-        Presented();
+    /// <summary>Whether command <paramref name="i"/>'s bounds (known for every command of a list being compared) meet the area.</summary>
+    private static bool Reaches(ReadOnlySpan<Rect> bounds, int i, Rect area)
+    {
+        var b = bounds[i];
+        return b.X < area.XMax && area.X < b.XMax && b.Y < area.YMax && area.Y < b.YMax;
     }
 
     private void Flush()
@@ -148,8 +185,7 @@ public sealed partial class RaylibBackend
     /// </summary>
     private void DrawTrianglesOnce(ReadOnlySpan<DrawVertex> vertices, uint textureId)
     {
-        var near = coverDepth + (vertices.Length / 3 + 1) * CoverDepthStep;
-        if (near >= 0f)
+        if (!NextCoverDepth(vertices.Length, out var near))
         {
             // Out of depth for this frame (thousands of such shapes): overlaps show, nothing is lost.
             DrawTriangles(vertices, textureId);
@@ -161,7 +197,19 @@ public sealed partial class RaylibBackend
         DrawTriangles(vertices, textureId, near);
         Flush();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The depth of the first triangle of the next set drawn once per pixel; false when the frame is out of depth.</summary>
+    private bool NextCoverDepth(int vertexCount, out float near)
+    {
+        near = coverDepth + (vertexCount / 3 + 1) * CoverDepthStep;
+        if (near >= 0f)
+        {
+            return false;
+        }
+
         coverDepth = near;
+        return true;
     }
 
     /// <param name="firstDepth">NaN: rlgl's own depth; otherwise the depth of the first triangle,
@@ -246,9 +294,19 @@ public sealed partial class RaylibBackend
 
         Flush();
         clips.RemoveAt(clips.Count - 1);
+        ApplyClipScissor();
+    }
+
+    /// <summary>Scissors to the innermost clip within the area being drawn, or not at all when there is neither.</summary>
+    private void ApplyClipScissor()
+    {
         if (clips.Count > 0)
         {
             ApplyScissor(clips[^1]);
+        }
+        else if (passArea is { } area)
+        {
+            ApplyScissor(area);
         }
         else
         {
@@ -256,8 +314,13 @@ public sealed partial class RaylibBackend
         }
     }
 
-    private static void ApplyScissor(Rect r)
+    private void ApplyScissor(Rect r)
     {
+        if (passArea is { } area)
+        {
+            r = r.Intersect(area);
+        }
+
         // GL's scissor box counts from the bottom-left, as engine screen space does.
         var x0 = (int)MathF.Round(r.X);
         var y0 = (int)MathF.Round(r.Y);

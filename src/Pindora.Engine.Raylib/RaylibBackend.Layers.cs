@@ -49,14 +49,7 @@ public sealed partial class RaylibBackend
         RL.BeginTextureMode(layerTarget);
         ApplyScissor(layerArea);
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        if (clips.Count > 0)
-        {
-            ApplyScissor(clips[^1]);
-        }
-        else
-        {
-            Rlgl.DisableScissorTest();
-        }
+        ApplyClipScissor();
 
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
@@ -73,6 +66,7 @@ public sealed partial class RaylibBackend
         Flush();
         RL.EndBlendMode();
         RL.EndTextureMode();
+        ResumeKept();
         layerOpen = false;
         UseMaterial(null, null);
 

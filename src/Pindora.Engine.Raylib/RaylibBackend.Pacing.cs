@@ -11,6 +11,10 @@ public sealed partial class RaylibBackend
 {
     private X11EventWait? eventWait;
     private bool damaged = true;
+
+    // When the window last changed (exposed, moved, resized): for a while after, the window's
+    // buffer can already have its new size while raylib still reports the old one.
+    private double lastWindowEvent;
     private (Texture? Image, Vector2 At) pointerDrawn;
 
     /// <summary>Waits that input or a window event ended early.</summary>
@@ -52,11 +56,15 @@ public sealed partial class RaylibBackend
         if (x11 is not null && x11.DrainEvents())
         {
             damaged = true;
+            lastWindowEvent = Now;
         }
 
         if (RL.IsWindowResized())
         {
             damaged = true;
+            lastWindowEvent = Now;
+            // The kept picture is made again at the new size; until then nothing of it is reused.
+            ForgetPicture();
         }
     }
 

@@ -194,6 +194,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         nativePointer?.Dispose();
         x11?.Dispose();
         FreeLayer();
+        FreeKept();
         textures.Dispose();
         shaders.Dispose();
         fonts.Dispose();

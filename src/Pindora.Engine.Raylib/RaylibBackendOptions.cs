@@ -56,6 +56,14 @@ public sealed class RaylibBackendOptions
     /// </summary>
     public bool Antialiasing { get; set; }
 
+    /// <summary>
+    /// Draws each frame into a picture kept between frames and copies that to the screen, drawing
+    /// again only where the frame's draw list differs from the last one (on by default; the
+    /// picture comes out the same either way). Off, or with <see cref="Antialiasing"/>, every
+    /// frame is drawn whole straight onto the screen.
+    /// </summary>
+    public bool KeepPicture { get; set; } = true;
+
     /// <summary>raylib's own log level; warnings and worse by default (it prints every step at Info).</summary>
     public TraceLogLevel LogLevel { get; set; } = TraceLogLevel.Warning;
 

@@ -104,8 +104,10 @@ public sealed class MaterialDrawingTests
             host.AddOverlay(new OverlayDrawing((_, _) =>
             {
                 sent.Add(program.UniformsSent);
-                // The picture stands still: ask for every frame to be drawn all the same.
+                // The picture stands still: ask for every frame to be drawn all the same, and whole
+                // (a frame that changed nothing otherwise draws nothing again).
                 host.RequestRedraw();
+                window.Backend.ForgetPicture();
             }));
         }, frames: 4);
 

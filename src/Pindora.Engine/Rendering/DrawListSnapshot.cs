@@ -83,6 +83,31 @@ public sealed class DrawListSnapshot
         taken = true;
     }
 
+    /// <summary>Commands of the picture taken last; 0 before any or after <see cref="Clear"/>.</summary>
+    public int CommandCount => commandCount;
+
+    /// <summary>Whether a picture was taken with the background of <paramref name="list"/> at <paramref name="renderSize"/>.</summary>
+    public bool SameFrame(DrawList list, Vector2 renderSize)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        return taken && list.Background == background && renderSize == size;
+    }
+
+    /// <summary>
+    /// Whether command <paramref name="index"/> of the picture taken last draws exactly what
+    /// command <paramref name="listIndex"/> of <paramref name="list"/> draws, wherever their
+    /// vertices lie in the two vertex arrays (the same checks as <see cref="Matches"/>, command by command).
+    /// </summary>
+    public bool DrawsSame(int index, DrawList list, int listIndex)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ref readonly var current = ref list.Commands[listIndex];
+        ref readonly var drawn = ref commands[index];
+        return SameApartFromPlace(current, drawn) && states[index].Matches(current) &&
+               MemoryMarshal.AsBytes(list.Vertices.Slice(current.FirstVertex, current.VertexCount))
+                   .SequenceEqual(MemoryMarshal.AsBytes(vertices.AsSpan(drawn.FirstVertex, drawn.VertexCount)));
+    }
+
     /// <summary>Forgets the picture, so that the next comparison fails.</summary>
     public void Clear()
     {
@@ -94,7 +119,10 @@ public sealed class DrawListSnapshot
     }
 
     private static bool Same(in DrawCommand a, in DrawCommand b) =>
-        a.Kind == b.Kind && a.FirstVertex == b.FirstVertex && a.VertexCount == b.VertexCount &&
+        a.FirstVertex == b.FirstVertex && SameApartFromPlace(a, b);
+
+    private static bool SameApartFromPlace(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && a.VertexCount == b.VertexCount && a.CoverOnce == b.CoverOnce &&
         ReferenceEquals(a.Texture, b.Texture) && ReferenceEquals(a.Material, b.Material) &&
         ReferenceEquals(a.Properties, b.Properties) && a.TextStart == b.TextStart && a.TextLength == b.TextLength &&
         a.FontStyle == b.FontStyle && a.FontSize == b.FontSize && a.CharacterSpacing == b.CharacterSpacing &&

@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pindora.Engine.Raylib;
+
+// The kept picture: frames are drawn into a screen-sized render texture that lasts from frame to
+// frame, and only where the draw list changed (DrawListChanges); the picture is then copied to
+// the screen. A moving ball costs its own few pixels instead of the whole felt and board again.
+public sealed partial class RaylibBackend
+{
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlFramebuffer = 0x8D40;
+    private const int GlColorBufferBit = 0x4000;
+
+    /// <summary>How long after a window event the screen is cleared under the copied picture.</summary>
+    private const double WindowSettlingSeconds = 0.5;
+
+    private readonly DrawListChanges changes = new();
+    private readonly List<Rect> changedAreas = [];
+    private Rect[] commandBounds = new Rect[256];
+    private RenderTexture2D keptTarget;
+    private bool keptUnavailable;
+    private bool drawingKept;
+    private bool keptComplete;
+
+    /// <summary>Frames drawn whole and frames drawn in part into the kept picture, and the areas redrawn (for tests and diagnostics).</summary>
+    internal (int Whole, int Partial, int Areas) KeptFrames { get; private set; }
+
+    /// <summary>
+    /// For tests: every frame drawn in part is drawn whole as well, and the pixels in which the
+    /// two pictures differ are counted in <see cref="KeptPictureDifferences"/>.
+    /// </summary>
+    internal bool CheckKeptPicture { get; set; }
+
+    /// <summary>Frames checked so far and the pixels that differed (see <see cref="CheckKeptPicture"/>).</summary>
+    internal (int Frames, long Pixels) KeptPictureDifferences { get; private set; }
+
+    /// <summary>Makes the next frame draw whole, as after a change of window size (benchmarks use it to measure whole frames).</summary>
+    public void ForgetPicture() => keptComplete = false;
+
+    /// <summary>
+    /// Draws the frame into the kept picture, whole or only where it changed, and copies it to the
+    /// screen. False when there is no kept picture to be had (then the caller draws straight).
+    /// </summary>
+    private bool DrawKept(DrawList drawList)
+    {
+        if (!options.KeepPicture || options.Antialiasing || keptUnavailable)
+        {
+            return false;
+        }
+
+        var w = RL.GetRenderWidth();
+        var h = RL.GetRenderHeight();
+        if (keptTarget.Id == 0 || keptTarget.Texture.Width != w || keptTarget.Texture.Height != h)
+        {
+            FreeKept();
+            keptTarget = RL.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
+            if (keptTarget.Id == 0)
+            {
+                keptUnavailable = true;
+                warn("The kept picture could not be made; every frame is drawn whole.");
+                return false;
+            }
+        }
+
+        var size = new Vector2(w, h);
+        var bounds = MeasureCommands(drawList);
+        var inPart = changes.Find(drawList, bounds, size, changedAreas) && keptComplete;
+        // Until the picture is complete again, nothing of it may be trusted.
+        keptComplete = false;
+        RL.BeginTextureMode(keptTarget);
+        drawingKept = true;
+        if (inPart)
+        {
+            foreach (var area in changedAreas)
+            {
+                DrawCommands(drawList, area);
+            }
+
+            var (whole, partial, areas) = KeptFrames;
+            KeptFrames = (whole, partial + 1, areas + changedAreas.Count);
+        }
+        else
+        {
+            DrawCommands(drawList, null);
+            KeptFrames = KeptFrames with { Whole = KeptFrames.Whole + 1 };
+        }
+
+        Flush();
+        drawingKept = false;
+        RL.EndTextureMode();
+        if (inPart && CheckKeptPicture)
+        {
+            CompareWithWhole(drawList);
+        }
+
+        changes.Take(drawList, size);
+        keptComplete = true;
+
+        if (WindowMayDifferFrom(w, h))
+        {
+            // The copy covers the size raylib knows; a window already grown beyond it would show
+            // black there, where a frame drawn straight shows its cleared background. Clearing
+            // also makes the window's buffer take the window's new size.
+            RL.ClearBackground(ToRaylib(drawList.Background));
+        }
+
+        // The screen gets the picture texel for texel (of the ways to copy it, the cheapest under
+        // a software renderer).
+        BindFramebuffer(GlReadFramebuffer, keptTarget.Id);
+        BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+        BindFramebuffer(GlFramebuffer, 0);
+        return true;
+    }
+
+    private unsafe void CompareWithWhole(DrawList drawList)
+    {
+        var part = RL.LoadImageFromTexture(keptTarget.Texture);
+        RL.BeginTextureMode(keptTarget);
+        drawingKept = true;
+        DrawCommands(drawList, null);
+        Flush();
+        drawingKept = false;
+        RL.EndTextureMode();
+        var whole = RL.LoadImageFromTexture(keptTarget.Texture);
+        var a = new ReadOnlySpan<uint>(part.Data, part.Width * part.Height);
+        var b = new ReadOnlySpan<uint>(whole.Data, whole.Width * whole.Height);
+        long differing = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (a[i] != b[i])
+            {
+                differing++;
+            }
+        }
+
+        RL.UnloadImage(part);
+        RL.UnloadImage(whole);
+        var (frames, pixels) = KeptPictureDifferences;
+        KeptPictureDifferences = (frames + 1, pixels + differing);
+    }
+
+    /// <summary>Whether the window may be of another size than the picture: it is (asked of the X server), or it changed lately.</summary>
+    private bool WindowMayDifferFrom(int w, int h)
+    {
+        if (Now - lastWindowEvent < WindowSettlingSeconds)
+        {
+            return true;
+        }
+
+        if (x11 is null || x11.Display == 0 || x11.Window == 0)
+        {
+            return false;
+        }
+
+        using var trap = new X11ErrorTrap(x11.Display);
+        return X11Native.XGetWindowAttributes(x11.Display, x11.Window, out var attributes) != 0 &&
+               (attributes.Width != w || attributes.Height != h);
+    }
+
+    /// <summary>Per command, the pixels it can touch when drawn unclipped.</summary>
+    private ReadOnlySpan<Rect> MeasureCommands(DrawList drawList)
+    {
+        var commands = drawList.Commands;
+        if (commandBounds.Length < commands.Length)
+        {
+            commandBounds = new Rect[Math.Max(commands.Length, commandBounds.Length * 2)];
+        }
+
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            commandBounds[i] = c.Kind switch
+            {
+                DrawCommandKind.Triangles => DrawListChanges.TrianglesBounds(drawList, c),
+                DrawCommandKind.Text => LayOutText(c, draw: false),
+                _ => default,
+            };
+        }
+
+        return commandBounds.AsSpan(0, commands.Length);
+    }
+
+    /// <summary>Back to the kept picture after a layer's own picture was drawn.</summary>
+    private void ResumeKept()
+    {
+        if (drawingKept)
+        {
+            RL.BeginTextureMode(keptTarget);
+        }
+    }
+
+    private void FreeKept()
+    {
+        keptComplete = false;
+        if (keptTarget.Id != 0)
+        {
+            RL.UnloadRenderTexture(keptTarget);
+            keptTarget = default;
+        }
+    }
+
+    // raylib's own bindings of these two are missing or without arguments.
+    [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBindFramebuffer")]
+    private static extern void BindFramebuffer(uint target, uint framebuffer);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight,
+        int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+}

@@ -1,0 +1,130 @@
+using Assets.Scripts;
+using Pindora.Engine;
+using Xunit.Abstractions;
+
+namespace Pindora.EndToEnd;
+
+/// <summary>
+/// The window keeps its last picture and draws again only where the frame changed. Every frame
+/// so drawn is also drawn whole here, and the two pictures must agree in every pixel: through the
+/// startup logo's fades (layers), the balls' hops, sparkles, lifts and flights, the hole marks, a
+/// card opening, the colour presets and a change of window size.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper output)
+{
+    [Fact]
+    public void FramesDrawnInPartComeOutAsIfDrawnWhole()
+    {
+        var backend = window.Backend;
+        var (framesBefore, pixelsBefore) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
+        var partialBefore = window.Thread.Invoke(() => backend.KeptFrames);
+        var resized = false;
+        var wholeAfterResize = 0;
+        window.Thread.Invoke(() =>
+        {
+            GameManager.ResetRuntime();
+            BallSelection.ResetRuntime();
+            StartupLogo.ResetRuntime();
+            SessionHistory.ResetSession();
+            var host = new EngineHost(backend, new MemorySettingsStore()).Install();
+            backend.CheckKeptPicture = true;
+            try
+            {
+                Assets.Scripts.Program.RegisterResources(host.Resources, backend.ReadAsset);
+                GameScene.Build();
+                // The logo builds itself and fades its parts in, each part a layer.
+                Frames(host, 60);
+                if (StartupLogo.Instance is { } logo)
+                {
+                    SceneObject.Destroy(logo.SceneObject);
+                }
+
+                var settling = System.Diagnostics.Stopwatch.StartNew();
+                while (SolitaireDesign.Instance is { ChangingDisplay: true } && settling.Elapsed.TotalSeconds < 10)
+                {
+                    host.RunFrame();
+                }
+
+                Frames(host, 3);
+                GameManager.StartGameAt(1, false);
+                Frames(host, 3);
+                for (var step = 0; step < 8; step++)
+                {
+                    var phase = step / 8f;
+                    Feedback(4).SetAutomaticHint(true, phase);
+                    Feedback(4).SetHintSparkle(true, phase);
+                    Feedback(9).SetFlight(true, 4.3f * MathF.Sin(MathF.PI * phase));
+                    Frames(host, 1);
+                }
+
+                Feedback(12).Hold();
+                Frames(host, 2);
+                Feedback(12).ResetFeedback();
+                Feedback(9).SetFlight(false, 0);
+                Frames(host, 2);
+                SolitaireDesign.Instance!.OpenModeSelector();
+                Frames(host, 10);
+                SolitaireDesign.Instance!.Escape();
+                Frames(host, 10);
+                for (var preset = 1; preset <= 4; preset++)
+                {
+                    SolitaireDesign.Instance!.SelectPreset(preset % 4);
+                    Frames(host, 3);
+                    Feedback(7).SetAutomaticHint(true, 0.2f);
+                    Frames(host, 2);
+                    Feedback(7).SetAutomaticHint(false, 0);
+                    Frames(host, 2);
+                }
+
+                // A change of window size: the picture is made again at the new size, whole.
+                var size = backend.Display.RenderSize;
+                var wholeBefore = backend.KeptFrames.Whole;
+                SolitaireDesign.Instance!.ToggleFullScreen();
+                var resizing = System.Diagnostics.Stopwatch.StartNew();
+                while ((backend.Display.RenderSize == size || SolitaireDesign.Instance is { ChangingDisplay: true }) &&
+                       resizing.Elapsed.TotalSeconds < 10)
+                {
+                    host.RunFrame();
+                }
+
+                resized = backend.Display.RenderSize != size;
+                wholeAfterResize = backend.KeptFrames.Whole - wholeBefore;
+                Feedback(7).SetAutomaticHint(true, 0.3f);
+                Frames(host, 3);
+                SolitaireDesign.Instance!.ToggleFullScreen();
+                resizing.Restart();
+                while ((backend.Display.RenderSize != size || SolitaireDesign.Instance is { ChangingDisplay: true }) &&
+                       resizing.Elapsed.TotalSeconds < 10)
+                {
+                    host.RunFrame();
+                }
+            }
+            finally
+            {
+                backend.CheckKeptPicture = false;
+                EngineHost.Uninstall();
+            }
+        });
+
+        var (frames, pixels) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
+        var partial = window.Thread.Invoke(() => backend.KeptFrames);
+        output.WriteLine($"frames drawn in part and checked: {frames - framesBefore}, areas {partial.Areas - partialBefore.Areas}, " +
+                         $"frames drawn whole {partial.Whole - partialBefore.Whole}, differing pixels {pixels - pixelsBefore}");
+        Assert.Equal(0, pixels - pixelsBefore);
+        Assert.True(resized, "the window did not change size");
+        Assert.True(wholeAfterResize >= 1, "no frame was drawn whole after the window changed size");
+        Assert.True(frames - framesBefore >= 30, $"only {frames - framesBefore} frames were drawn in part");
+        Assert.True(partial.Areas - partialBefore.Areas >= 30, "the frames drawn in part redrew (almost) nothing");
+    }
+
+    private static void Frames(EngineHost host, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            host.RunFrame();
+        }
+    }
+
+    private static BallFeedback Feedback(int hole) => GameManager.GetBallByNum(hole).GetComponent<BallFeedback>()!;
+}
