@@ -18,6 +18,13 @@ public sealed partial class RaylibBackend
     /// <summary>How long after a window event the screen is cleared under the copied picture.</summary>
     private const double WindowSettlingSeconds = 0.5;
 
+    /// <summary>
+    /// Frames of the window's first moments are drawn straight: making the picture and its first
+    /// copy cost the first frame about 50 ms under a software renderer, and start-up is when a
+    /// player waits for it. The first frame after this draws the picture whole.
+    /// </summary>
+    private const double KeptPictureAfterSeconds = 1.0;
+
     private readonly DrawListChanges changes = new();
     private readonly List<Rect> changedAreas = [];
     private Rect[] commandBounds = new Rect[256];
@@ -47,7 +54,7 @@ public sealed partial class RaylibBackend
     /// </summary>
     private bool DrawKept(DrawList drawList)
     {
-        if (!options.KeepPicture || options.Antialiasing || keptUnavailable)
+        if (!options.KeepPicture || options.Antialiasing || keptUnavailable || Now < KeptPictureAfterSeconds)
         {
             return false;
         }
