@@ -9,7 +9,8 @@ namespace Assets.Scripts;
 /// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each frame
 /// in which something it reports changed, the window size, the hole centres in window pixels
 /// (origin top-left, as X input uses) with whether each hole's ball can be picked and how pale it
-/// is drawn, the score label's text, whether a ball is flying, the length of the last flight, the
+/// is drawn, the score label's text, whether a ball is flying, the length of the last flight and
+/// the number of flights finished, the
 /// frames drawn so far (with those drawn during the last flight, and when the last one was
 /// presented), the time from process start to the first frame presented (the startup logo's
 /// backdrop over the whole window, drawn before the board and interface beneath it are built) and
@@ -45,6 +46,7 @@ public sealed partial class BoardReport
     private double lastFlight;
     private int flightStartFrames;
     private int lastFlightFrames;
+    private int flights;
     private (int Drawn, bool Animating, bool Started) written = (-1, false, false);
     private float writtenAt;
     private long lastDrawTimestamp;
@@ -91,6 +93,7 @@ public sealed partial class BoardReport
             {
                 lastFlight = host.RealTime - flightStart;
                 lastFlightFrames = host.FramesDrawn - flightStartFrames;
+                flights++;
             }
 
             flying = animating;
@@ -128,7 +131,7 @@ public sealed partial class BoardReport
         text.Append(c, $",\"Animating\":{(animating ? "true" : "false")},\"GameStarted\":{(GameManager.IsGameStarted ? "true" : "false")}");
         text.Append(c, $",\"LogoFirstFrameSeconds\":{logoFirstFrame:F3},\"LogoFirstFrameTimestamp\":{logoFirstFrameTimestamp},\"LogoShowing\":{Flag(StartupLogo.IsShowing)}");
         text.Append(c, $",\"InputBlocked\":{Flag(StartupLogo.IsBlockingInput)}");
-        text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"LastFlightFrames\":{lastFlightFrames},\"FramesDrawn\":{host.FramesDrawn},\"LastDrawTimestamp\":{lastDrawTimestamp},\"Score\":");
+        text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"LastFlightFrames\":{lastFlightFrames},\"Flights\":{flights},\"FramesDrawn\":{host.FramesDrawn},\"LastDrawTimestamp\":{lastDrawTimestamp},\"Score\":");
         AppendString(score);
         text.Append(",\"Holes\":[");
         for (var n = 1; n <= holes; n++)
