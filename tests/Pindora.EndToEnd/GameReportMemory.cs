@@ -7,9 +7,12 @@ public sealed class GameReportMemory
 
     public double AllocatedMB { get; set; }
 
+    /// <summary>What the collector had committed at its last collection.</summary>
+    public double CommittedMB { get; set; }
+
     public List<int> Collections { get; set; } = [];
 
     public override string ToString() =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"managed heap {ManagedMB:F1} MB, {AllocatedMB:F1} MB allocated, collections {string.Join("/", Collections)}");
+            $"managed heap {ManagedMB:F1} MB ({CommittedMB:F1} MB committed at the last collection), {AllocatedMB:F1} MB allocated, collections {string.Join("/", Collections)}");
 }

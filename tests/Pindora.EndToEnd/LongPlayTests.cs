@@ -19,12 +19,20 @@ public sealed class LongPlayTests(ITestOutputHelper output)
     // After the warm-up the resident memory may wander this far above where it stood, and no further.
     private const long FlatKilobytes = 5 * 1024;
 
-    // Between the 50th and the 300th failed drop: once warm, a drop keeps nothing, and 2 MB over
-    // 250 drops (8 KB a drop) is far above the noise seen, about 0.1 MB, and far below the 10 MB
-    // or more the test report's garbage once made.
+    // Between the 50th and the 300th failed drop: once warm, a drop keeps nothing; 2 MB over 250
+    // drops (8 KB a drop) leaves room above the -0.1 to +0.7 MB seen, and is far below the 10 MB
+    // or more that the test report's own garbage once made.
     private const long DropsKilobytes = 2 * 1024;
 
     private const string Won = "Congratulations!\nYou Won!";
+
+    // The runtime collects its young generation only once this much has been allocated since the
+    // last collection: 16.7 MB on the 15-core test machine (it follows the processor's cache). A
+    // coached game leaves about 0.25 MB of garbage (boards rebuilt, texts changed), so left at that,
+    // the resident memory climbs with plain garbage for some 65 games, 20 minutes, before it
+    // levels off. The soak runs the game with a 4 MB young generation (hexadecimal, as the runtime
+    // reads it), so that its memory shows what the game keeps within a few games.
+    private static readonly Dictionary<string, string> YoungGeneration = new() { ["DOTNET_GCgen0size"] = "400000" };
 
     /// <summary>The games the coach plays in turn, each in its own colour preset.</summary>
     private static readonly (TriangularBoard Board, SolitaireMode Mode)[] Games =
@@ -42,7 +50,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
     {
         var seconds = Seconds();
         var warmUp = TimeSpan.FromSeconds(Math.Min(45, seconds / 3));
-        using var game = GameProcess.Start();
+        using var game = GameProcess.Start(environment: YoungGeneration);
         game.WaitForWindow(TimeSpan.FromSeconds(20));
         game.SkipLogo(TimeSpan.FromSeconds(20));
         var player = new Player(game, output);
@@ -147,20 +155,8 @@ public sealed class LongPlayTests(ITestOutputHelper output)
     private static GameReport PlayToTheEnd(Player player, TriangularBoard board, SolitaireMode mode, int preset)
     {
         var name = board.Name + " " + mode;
-        player.Click("GameModeOpenButton");
-        player.Wait(r => r.Open.SequenceEqual(["ModalGameModePanel"]), name + " mode card");
-        player.Click("BoardOption" + Index(TriangularBoard.Available.ToList().IndexOf(board)));
-        player.Click("ModeOption" + Index((int)mode));
-        player.Click("GameModeSelectButton");
-        player.Wait(r => r.Open.Count == 0 && r.Mode == mode.ToString() && r.Holes.Count == board.HoleCount && !r.GameStarted, name);
-
-        player.Click("SettingsOpenButton");
-        player.Wait(r => r.Open.SequenceEqual(["ModalSettingsPanel"]), name + " settings");
-        player.Click("Preset" + Index(preset));
-        player.Wait(r => r.Preset == preset, name + " preset");
-        player.Click("SettingsCloseButton");
-        player.Wait(r => r.Open.Count == 0, name + " settings closed");
-
+        player.ChooseGame(board, mode);
+        player.ChoosePreset(preset);
         player.Click("RunRandomButton");
         player.Wait(r => r.GameStarted && r.Coach.Move == 0 && !r.Animating, name + " random game");
         if (!player.Report.CoachPlayerVisible)
@@ -228,7 +224,6 @@ public sealed class LongPlayTests(ITestOutputHelper output)
 
     private static string Mb(long kilobytes) => (kilobytes / 1024.0).ToString("F1", CultureInfo.InvariantCulture);
 
-    private static string Index(int i) => i.ToString(CultureInfo.InvariantCulture);
 
     private void Log(string line) => output.WriteLine(line);
 }
