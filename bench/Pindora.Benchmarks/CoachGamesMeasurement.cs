@@ -8,7 +8,8 @@ namespace Pindora.Benchmarks;
 /// them: a new board ("RunSelectedButton"), then play ("CoachPlayButton"), frames until the goal
 /// is reached. The games go round the six mode and board pairs. Prints the bytes allocated per
 /// game on this thread at the start (the first round, then the next ten rounds) and at the end
-/// (the last ten rounds), so that growth per game shows. Run with
+/// (the last ten rounds), so that growth per game shows, and the managed heap left after a full
+/// collection after the first round and at the end, so that memory kept shows. Run with
 /// <c>dotnet run -c Release --project bench/Pindora.Benchmarks -- coach-games [count]</c>.
 /// </summary>
 public static class CoachGamesMeasurement
@@ -55,6 +56,9 @@ public static class CoachGamesMeasurement
                 host.RunFrame();
             }
 
+            // The managed heap that survives a full collection, after the first round and at the
+            // end: garbage is collected away, so growth between the two is memory the game keeps.
+            var retained = new long[2];
             var bytes = new long[games];
             var frames = 0L;
             var started = System.Diagnostics.Stopwatch.StartNew();
@@ -63,13 +67,20 @@ public static class CoachGamesMeasurement
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 frames += PlayOne(host, Pairs[g % round]);
                 bytes[g] = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (g == round - 1)
+                {
+                    retained[0] = GC.GetTotalMemory(forceFullCollection: true);
+                }
             }
+
+            retained[1] = GC.GetTotalMemory(forceFullCollection: true);
 
             started.Stop();
             Console.WriteLine($"{games} coached games, {frames} frames, {started.Elapsed.TotalSeconds:F1} s");
             Console.WriteLine($"bytes per game, games 1-{round} (first round):          {Mean(bytes, 0, round):F0}");
             Console.WriteLine($"bytes per game, games {round + 1}-{11 * round} (start, ten rounds):   {Mean(bytes, round, 10 * round):F0}");
             Console.WriteLine($"bytes per game, games {games - 10 * round + 1}-{games} (end, ten rounds): {Mean(bytes, games - 10 * round, 10 * round):F0}");
+            Console.WriteLine($"managed heap after a full collection: {retained[0] / 1e6:F2} MB after the first round, {retained[1] / 1e6:F2} MB at the end");
             for (var p = 0; p < round; p++)
             {
                 Console.WriteLine($"  {Pairs[p].Mode,-8} {Pairs[p].Board.Name,-9} start {Mean(bytes, round + p, 10, round):F0}, end {Mean(bytes, games - 10 * round + Offset(games, round, p), 10, round):F0}");

@@ -43,9 +43,9 @@ public sealed class CoachPlayerTests(ITestOutputHelper output)
             var clock = Stopwatch.StartNew();
             if (name != "Standard Classic")
             {
-                ChooseInModeCard(player, board, mode);
+                player.ChooseGame(board, mode);
                 preset = (preset + 1) % 4;
-                ChoosePreset(player, preset);
+                player.ChoosePreset(preset);
             }
 
             // On the Standard board a random game opens first; on Light, play opens the default opening.
@@ -142,27 +142,6 @@ public sealed class CoachPlayerTests(ITestOutputHelper output)
         player.Wait(r => r.Coach.Coaching && r.Coach.Move > paused.Coach.Move, name + " plays on");
     }
 
-    private static void ChooseInModeCard(Player player, TriangularBoard board, SolitaireMode mode)
-    {
-        player.Click("GameModeOpenButton");
-        player.Wait(r => r.Open.SequenceEqual(["ModalGameModePanel"]), "mode card");
-        player.Click("BoardOption" + Index(TriangularBoard.Available.ToList().IndexOf(board)));
-        player.Click("ModeOption" + Index((int)mode));
-        player.Click("GameModeSelectButton");
-        player.Wait(r => r.Open.Count == 0 && r.Mode == mode.ToString() && r.Holes.Count == board.HoleCount && !r.GameStarted,
-            $"{board.HoleCount} holes, {mode}");
-    }
-
-    private static void ChoosePreset(Player player, int preset)
-    {
-        player.Click("SettingsOpenButton");
-        player.Wait(r => r.Open.SequenceEqual(["ModalSettingsPanel"]), "settings");
-        player.Click("Preset" + Index(preset));
-        player.Wait(r => r.Preset == preset, "preset " + preset);
-        player.Click("SettingsCloseButton");
-        player.Wait(r => r.Open.Count == 0, "settings closed");
-    }
-
     /// <summary>The screenshot shows the position the game reports, in every hole.</summary>
     private void CheckScreen(Player player, GameReport report, string name)
     {
@@ -176,5 +155,4 @@ public sealed class CoachPlayerTests(ITestOutputHelper output)
 
     private static string Shot(string name) => "coach-" + name.Replace(' ', '-');
 
-    private static string Index(int i) => i.ToString(CultureInfo.InvariantCulture);
 }

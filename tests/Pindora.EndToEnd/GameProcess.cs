@@ -123,6 +123,20 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>The process's resident memory now (VmRSS in /proc/PID/status), in kilobytes.</summary>
+    public long ResidentKilobytes()
+    {
+        foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            {
+                return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        throw new InvalidOperationException("No VmRSS for the game's process.");
+    }
+
     /// <summary>Waits for the game's window to be mapped and remembers its id.</summary>
     public void WaitForWindow(TimeSpan timeout)
     {

@@ -27,6 +27,9 @@ public sealed class GameReport
     /// <summary>Length in seconds of the last finished ball flight, by the game's own clock.</summary>
     public double LastFlightSeconds { get; set; }
 
+    /// <summary>Ball flights finished so far (a flight here is any time balls were moving, from start to rest).</summary>
+    public int Flights { get; set; }
+
     /// <summary>Frames drawn while the last finished flight was under way.</summary>
     public int LastFlightFrames { get; set; }
 
@@ -101,6 +104,13 @@ public sealed class GameReport
     public GameReportHints Hints { get; set; } = new();
 
     public GameReportCoach Coach { get; set; } = new();
+
+    public GameReportMemory Memory { get; set; } = new();
+
+    /// <summary>Messages the game's log has received (nothing is logged during play), and the last one.</summary>
+    public int Logged { get; set; }
+
+    public string LastLogged { get; set; } = string.Empty;
 
     public GameReportObject Object(string name) =>
         Objects.FirstOrDefault(o => o.Name == name) ?? throw new InvalidOperationException($"The report has no object {name}.");

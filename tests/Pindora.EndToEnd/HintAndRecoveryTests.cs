@@ -66,7 +66,7 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
         IdleHints(game, plain, winning, idleSince);
 
         // Holding a ball whose choice matters marks a winning destination (ruby balls here).
-        ChoosePreset(player, 1);
+        player.ChoosePreset(1);
         report = player.Wait(r => r.Open.Count == 0 && !r.Hints.Visible, "ruby");
         plain = Capture(game, report, "ruby before holding");
         Choices(position, setup.Held, out var heldLegal, out var heldWinning);
@@ -97,7 +97,7 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
         Assert.Empty(report.Hints.Marked);
 
         // A losing jump on purpose, in the Deep Green preset: after the delay, the warning, once.
-        ChoosePreset(player, 2);
+        player.ChoosePreset(2);
         var recovered = position;
         position = Play(player, setup.Losing, position);
         var lostSince = Stopwatch.StartNew();
@@ -134,7 +134,7 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
         Assert.True(report.Hints.Losing);
 
         // A second losing jump, in the Midnight preset; its warning offers to go back two jumps.
-        ChoosePreset(player, 3);
+        player.ChoosePreset(3);
         position = Play(player, setup.Losing2, position);
         report = game.WaitForReport(r => r.Open.Contains("ModalCoachPanel"), TimeSpan.FromSeconds(Delay + 4));
         Assert.Equal("This position cannot finish with one ball.\nGo back 2 jumps to a winning position,\nor restart this game.",
@@ -276,16 +276,6 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
         }
 
         return next;
-    }
-
-    private static void ChoosePreset(Player player, int preset)
-    {
-        player.Click("SettingsOpenButton");
-        player.Wait(r => r.Open.SequenceEqual(["ModalSettingsPanel"]), "settings");
-        player.Click("Preset" + preset.ToString(CultureInfo.InvariantCulture));
-        player.Wait(r => r.Preset == preset, "preset " + preset);
-        player.Click("SettingsCloseButton");
-        player.Wait(r => r.Open.Count == 0, "settings closed");
     }
 
     private static void CheckScreen(Player player, GameReport report, string name)

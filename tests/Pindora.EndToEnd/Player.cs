@@ -1,4 +1,5 @@
 using System.Globalization;
+using Assets.Scripts;
 using Xunit.Abstractions;
 
 namespace Pindora.EndToEnd;
@@ -48,6 +49,30 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
         var o = Wait(r => r.Objects.Any(x => x.Name == name && x.Active), "show " + name).Object(name);
         Assert.True(o.Interactable, $"{name} is disabled");
         mouse.Click(o.CentreX, o.CentreY);
+    }
+
+    /// <summary>Picks a board and mode in the mode card and waits for the full board waiting for its opening.</summary>
+    public void ChooseGame(TriangularBoard board, SolitaireMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        Click("GameModeOpenButton");
+        Wait(r => r.Open.SequenceEqual(["ModalGameModePanel"]), "mode card");
+        Click("BoardOption" + Index(TriangularBoard.Available.ToList().IndexOf(board)));
+        Click("ModeOption" + Index((int)mode));
+        Click("GameModeSelectButton");
+        Wait(r => r.Open.Count == 0 && r.Mode == mode.ToString() && r.Holes.Count == board.HoleCount && !r.GameStarted,
+            $"{board.HoleCount} holes, {mode}");
+    }
+
+    /// <summary>Picks a colour preset in the settings card and closes the card.</summary>
+    public void ChoosePreset(int preset)
+    {
+        Click("SettingsOpenButton");
+        Wait(r => r.Open.SequenceEqual(["ModalSettingsPanel"]), "settings");
+        Click("Preset" + Index(preset));
+        Wait(r => r.Preset == preset, "preset " + preset);
+        Click("SettingsCloseButton");
+        Wait(r => r.Open.Count == 0, "settings closed");
     }
 
     public void Key(string key) => GameShell.Run("xdotool", "keydown", key, "sleep", "0.12", "keyup", key);
@@ -109,4 +134,6 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
         Assert.True(murky.Length == 0, $"holes neither ball nor empty: {murky} ({shot.Png})");
         return seen;
     }
+
+    private static string Index(int i) => i.ToString(CultureInfo.InvariantCulture);
 }

@@ -19,6 +19,9 @@ namespace Pindora.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class X11NativeWindow : INativeWindow
 {
+    // The most _NET_WM_STATE atoms read: a window manager sets a handful.
+    private const int StateCapacity = 32;
+
     private readonly X11Connection x11;
     private readonly Func<string>? rendererFacts;
     private nuint? keptPixel;
@@ -138,7 +141,9 @@ internal sealed unsafe class X11NativeWindow : INativeWindow
                 return false;
             }
 
-            var states = ReadLongs(display, window, "_NET_WM_STATE", X11Native.XaAtom, 32);
+            // Read into the stack: the game asks this while it changes display mode, frame after frame.
+            Span<ulong> buffer = stackalloc ulong[StateCapacity];
+            var states = ReadLongs(display, window, "_NET_WM_STATE", X11Native.XaAtom, buffer);
             var vertical = Atom(display, "_NET_WM_STATE_MAXIMIZED_VERT");
             var horizontal = Atom(display, "_NET_WM_STATE_MAXIMIZED_HORZ");
             var fullscreen = Atom(display, "_NET_WM_STATE_FULLSCREEN");
@@ -146,7 +151,8 @@ internal sealed unsafe class X11NativeWindow : INativeWindow
                 && (fullscreen == 0 || !states.Contains(fullscreen));
 
             // Left, right, top, bottom: a title bar shows as a top extent.
-            var extents = ReadLongs(display, window, "_NET_FRAME_EXTENTS", X11Native.XaCardinal, 4);
+            Span<ulong> edges = stackalloc ulong[4];
+            var extents = ReadLongs(display, window, "_NET_FRAME_EXTENTS", X11Native.XaCardinal, edges);
             return maximized && extents.Length == 4 && extents[2] > 0;
         }
     }
@@ -167,7 +173,9 @@ internal sealed unsafe class X11NativeWindow : INativeWindow
             }
 
             var fullscreen = Atom(display, "_NET_WM_STATE_FULLSCREEN");
-            return fullscreen != 0 && ReadLongs(display, window, "_NET_WM_STATE", X11Native.XaAtom, 32).Contains(fullscreen);
+            // Asked once a frame (through the display mode): read into the stack, leaving no garbage.
+            Span<ulong> buffer = stackalloc ulong[StateCapacity];
+            return fullscreen != 0 && ReadLongs(display, window, "_NET_WM_STATE", X11Native.XaAtom, buffer).Contains(fullscreen);
         }
     }
 
@@ -398,8 +406,18 @@ internal sealed unsafe class X11NativeWindow : INativeWindow
     /// <summary>A format-32 property as unsigned values (Xlib hands them over as C longs); empty when absent.</summary>
     private static ulong[] ReadLongs(nint display, nuint window, string property, nuint type, int max)
     {
+        Span<ulong> buffer = stackalloc ulong[max];
+        return ReadLongs(display, window, property, type, buffer).ToArray();
+    }
+
+    /// <summary>
+    /// A format-32 property into <paramref name="buffer"/> (at most its length of values): the part
+    /// of the buffer filled, empty when the property is absent.
+    /// </summary>
+    private static Span<ulong> ReadLongs(nint display, nuint window, string property, nuint type, Span<ulong> buffer)
+    {
         var atom = X11Native.XInternAtom(display, property, true);
-        if (atom == 0 || X11Native.XGetWindowProperty(display, window, atom, 0, max, false, type,
+        if (atom == 0 || X11Native.XGetWindowProperty(display, window, atom, 0, buffer.Length, false, type,
                 out _, out var format, out var items, out _, out var data) != X11Native.Success)
         {
             return [];
@@ -412,13 +430,13 @@ internal sealed unsafe class X11NativeWindow : INativeWindow
                 return [];
             }
 
-            var values = new ulong[(int)items];
-            for (var i = 0; i < values.Length; i++)
+            var count = (int)Math.Min((ulong)items, (ulong)buffer.Length);
+            for (var i = 0; i < count; i++)
             {
-                values[i] = ((nuint*)data)[i];
+                buffer[i] = ((nuint*)data)[i];
             }
 
-            return values;
+            return buffer[..count];
         }
         finally
         {

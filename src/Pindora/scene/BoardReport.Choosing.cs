@@ -19,8 +19,10 @@ public sealed partial class BoardReport
         AppendString(LabelText(design, "ModeSelectionNote"));
         text.Append(",\"HelpHeadings\":[");
         var first = true;
-        foreach (var line in LabelText(design, "HelpText").Split('\n'))
+        var help = LabelText(design, "HelpText").AsSpan();
+        foreach (var range in help.Split('\n'))
         {
+            var line = help[range];
             if (line.StartsWith("<b>", StringComparison.Ordinal))
             {
                 text.Append(first ? string.Empty : ",");
@@ -47,8 +49,13 @@ public sealed partial class BoardReport
 
             text.Append(first ? string.Empty : ",");
             first = false;
-            AppendString(PartText(row, "Game") + "|" + PartText(row, "Mode") + "|" + PartText(row, "Score")
-                + (row.Find("Won") is not null ? "|won" : string.Empty));
+            text.Append('"');
+            AppendEscaped(PartText(row, "Game"));
+            text.Append('|');
+            AppendEscaped(PartText(row, "Mode"));
+            text.Append('|');
+            AppendEscaped(PartText(row, "Score"));
+            text.Append(row.Find("Won") is not null ? "|won\"" : "\"");
         }
 
         text.Append("]}");

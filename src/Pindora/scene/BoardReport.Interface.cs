@@ -26,6 +26,12 @@ public sealed partial class BoardReport
         "HistoryScroll", "HelpViewport",
     ];
 
+    // The reported names split once into the object and, for a path, the child under it.
+    private static readonly (string Name, string Object, string? Child)[] ReportedPaths =
+        [.. ReportedObjects.Select(name => name.IndexOf('/', StringComparison.Ordinal) is var slash and >= 0
+            ? (name, name[..slash], name[(slash + 1)..])
+            : (name, name, (string?)null))];
+
     private static readonly string[] Panels =
         ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel"];
 
@@ -65,10 +71,9 @@ public sealed partial class BoardReport
 
         text.Append("],\"Objects\":[");
         first = true;
-        foreach (var name in ReportedObjects)
+        foreach (var (name, parent, child) in ReportedPaths)
         {
-            var slash = name.IndexOf('/', StringComparison.Ordinal);
-            var obj = slash < 0 ? design.Find(name) : design.Find(name[..slash]).Transform.Find(name[(slash + 1)..])?.SceneObject;
+            var obj = child is null ? design.Find(parent) : design.Find(parent).Transform.Find(child)?.SceneObject;
             if (obj?.GetComponent<UiRect>() is not { } rect)
             {
                 continue;

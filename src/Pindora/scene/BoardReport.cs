@@ -9,7 +9,8 @@ namespace Assets.Scripts;
 /// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each frame
 /// in which something it reports changed, the window size, the hole centres in window pixels
 /// (origin top-left, as X input uses) with whether each hole's ball can be picked and how pale it
-/// is drawn, the score label's text, whether a ball is flying, the length of the last flight, the
+/// is drawn, the score label's text, whether a ball is flying, the length of the last flight and
+/// the number of flights finished, the
 /// frames drawn so far (with those drawn during the last flight, and when the last one was
 /// presented), the time from process start to the first frame presented (the startup logo's
 /// backdrop over the whole window, drawn before the board and interface beneath it are built) and
@@ -27,8 +28,15 @@ public sealed partial class BoardReport
     private const float RebuildSeconds = 0.1f;
 
     private readonly string path;
+    private readonly string temporaryPath;
     private readonly StringBuilder text = new();
-    private string last = string.Empty;
+
+    // The report last written, as characters and as its UTF-8 bytes: kept in buffers reused from
+    // one report to the next, so that a report built every frame of a drag or flight does not
+    // leave a string of several kilobytes behind each time.
+    private char[] last = [];
+    private int lastLength = -1;
+    private byte[] bytes = [];
     private double firstFrame;
     private long firstFrameTimestamp;
     private double logoFirstFrame;
@@ -38,11 +46,17 @@ public sealed partial class BoardReport
     private double lastFlight;
     private int flightStartFrames;
     private int lastFlightFrames;
+    private int flights;
     private (int Drawn, bool Animating, bool Started) written = (-1, false, false);
     private double writtenAt;
     private long lastDrawTimestamp;
 
-    private BoardReport(string path) => this.path = path;
+    private BoardReport(string path)
+    {
+        this.path = path;
+        temporaryPath = path + ".tmp";
+        Log.MessageReceived += OnLogMessage;
+    }
 
     /// <summary>The report asked for by the environment, or null.</summary>
     public static BoardReport? FromEnvironment()
@@ -79,6 +93,7 @@ public sealed partial class BoardReport
             {
                 lastFlight = host.RealTime - flightStart;
                 lastFlightFrames = host.FramesDrawn - flightStartFrames;
+                flights++;
             }
 
             flying = animating;
@@ -116,7 +131,7 @@ public sealed partial class BoardReport
         text.Append(c, $",\"Animating\":{(animating ? "true" : "false")},\"GameStarted\":{(GameManager.IsGameStarted ? "true" : "false")}");
         text.Append(c, $",\"LogoFirstFrameSeconds\":{logoFirstFrame:F3},\"LogoFirstFrameTimestamp\":{logoFirstFrameTimestamp},\"LogoShowing\":{Flag(StartupLogo.IsShowing)}");
         text.Append(c, $",\"InputBlocked\":{Flag(StartupLogo.IsBlockingInput)}");
-        text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"LastFlightFrames\":{lastFlightFrames},\"FramesDrawn\":{host.FramesDrawn},\"LastDrawTimestamp\":{lastDrawTimestamp},\"Score\":");
+        text.Append(c, $",\"LastFlightSeconds\":{lastFlight:F3},\"LastFlightFrames\":{lastFlightFrames},\"Flights\":{flights},\"FramesDrawn\":{host.FramesDrawn},\"LastDrawTimestamp\":{lastDrawTimestamp},\"Score\":");
         AppendString(score);
         text.Append(",\"Holes\":[");
         for (var n = 1; n <= holes; n++)
@@ -137,19 +152,31 @@ public sealed partial class BoardReport
         AppendInterface(host);
         AppendDisplay(host);
         AppendAssistance();
+        AppendMemory();
         text.Append('}');
         written = state;
         writtenAt = host.RealTime;
-        var json = text.ToString();
-        if (json == last)
+        if (lastLength == text.Length && text.Equals(last.AsSpan(0, lastLength)))
         {
             return;
         }
 
-        last = json;
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, json);
-        File.Move(temp, path, overwrite: true);
+        if (last.Length < text.Length)
+        {
+            last = new char[text.Length * 2];
+        }
+
+        text.CopyTo(0, last, text.Length);
+        lastLength = text.Length;
+        var most = Encoding.UTF8.GetMaxByteCount(lastLength);
+        if (bytes.Length < most)
+        {
+            bytes = new byte[most];
+        }
+
+        var count = Encoding.UTF8.GetBytes(last.AsSpan(0, lastLength), bytes);
+        File.WriteAllBytes(temporaryPath, bytes.AsSpan(0, count));
+        File.Move(temporaryPath, path, overwrite: true);
     }
 
     /// <summary>Whether the hole's ball can be picked, and how pale it is drawn (both false and 0 for an empty hole).</summary>
@@ -165,9 +192,16 @@ public sealed partial class BoardReport
 
     private static string Flag(bool value) => value ? "true" : "false";
 
-    private void AppendString(string s)
+    private void AppendString(ReadOnlySpan<char> s)
     {
         text.Append('"');
+        AppendEscaped(s);
+        text.Append('"');
+    }
+
+    /// <summary>Characters of a JSON string, escaped, without the quotes around them.</summary>
+    private void AppendEscaped(ReadOnlySpan<char> s)
+    {
         foreach (var ch in s)
         {
             switch (ch)
@@ -189,7 +223,5 @@ public sealed partial class BoardReport
                     break;
             }
         }
-
-        text.Append('"');
     }
 }
