@@ -19,10 +19,11 @@ public sealed class LongPlayTests(ITestOutputHelper output)
     // After the warm-up the resident memory may wander this far above where it stood, and no further.
     private const long FlatKilobytes = 5 * 1024;
 
-    // Between the 50th and the 300th failed drop: once warm, a drop keeps nothing; 2 MB over 250
-    // drops (8 KB a drop) leaves room above the -0.1 to +0.7 MB seen, and is far below the 10 MB
-    // or more that the test report's own garbage once made.
-    private const long DropsKilobytes = 2 * 1024;
+    // Between the 50th and the 300th failed drop: once warm, a drop keeps nothing; 3 MB over 250
+    // drops (12 KB a drop) leaves room above the -0.1 to +1.5 MB seen (the most while the window
+    // keeps its picture), and is far below the 10 MB or more that the test report's own garbage
+    // once made.
+    private const long DropsKilobytes = 3 * 1024;
 
     private const string Won = "Congratulations!\nYou Won!";
 
@@ -115,8 +116,11 @@ public sealed class LongPlayTests(ITestOutputHelper output)
         var opened = player.Wait(r => r.GameStarted && !r.Animating && r.Holes.Any(h => h.Pickable), "random game");
 
         // One ball that can move, dropped in turn on the felt far from every hole and on the
-        // filled hole farthest from it: neither can take it, so each drop flies it back home.
-        var ball = opened.Holes.First(h => h.Pickable);
+        // filled hole farthest from it: neither can take it, so each drop flies it back home. A
+        // ball with no jump cannot be lifted, so the ball is chosen by the rules, not by the first
+        // pickable one (the random opening decides which balls can move).
+        var board = opened.Holes.Count == TriangularBoard.Standard.HoleCount ? TriangularBoard.Standard : TriangularBoard.Light;
+        var ball = opened.Holes.First(h => h.Pickable && board.Jumps.Any(j => j.Source == h.N && j.IsLegal(opened.Position)));
         var filled = opened.Holes.Where(h => (opened.Position & (1 << (h.N - 1))) != 0 && h.N != ball.N)
             .MaxBy(h => Distance(h.X, h.Y, ball.X, ball.Y))!;
         var felt = FeltPoint(opened);
