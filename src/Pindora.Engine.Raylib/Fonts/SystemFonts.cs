@@ -62,11 +62,22 @@ public static class SystemFonts
         file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ||
         file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase);
 
-    private static string? AskFontconfig(string pattern)
+    private static string? AskFontconfig(string pattern) => AskFontconfig("fc-match", pattern, FontconfigLimit);
+
+    /// <summary>How long fontconfig may think: a cold font cache takes a second or two, a hung one forever.</summary>
+    private static readonly TimeSpan FontconfigLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// The file <paramref name="program"/> (fc-match) names for the pattern, or null when it is
+    /// missing, fails, says nothing or does not answer within <paramref name="limit"/> (then it is
+    /// stopped, and the known places are tried as when fontconfig is missing). Its error output is
+    /// read and dropped as it comes: left unread, a program that writes much of it blocks on the full pipe.
+    /// </summary>
+    internal static string? AskFontconfig(string program, string pattern, TimeSpan limit)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            var start = new ProcessStartInfo(program)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -81,14 +92,34 @@ public static class SystemFonts
                 return null;
             }
 
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(5000);
+            var reading = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!reading.Wait(limit) || !process.WaitForExit(limit))
+            {
+                Stop(process);
+                return null;
+            }
+
+            var output = reading.Result.Trim();
             return process.ExitCode == 0 && output.Length > 0 ? output : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
             // fc-match is not installed.
             return null;
+        }
+    }
+
+    private static void Stop(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(1000);
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended by itself meanwhile.
         }
     }
 }

@@ -232,6 +232,7 @@ public sealed partial class EventSystem
     private void Release(PointerState state, bool cancelled)
     {
         var data = state.Data;
+        data.Cancelled = cancelled;
         if (data.PointerPress is { IsDestroyed: false } pressed)
         {
             Execute<IPointerUpHandler>(pressed, data, static (h, e) => h.OnPointerUp(e));
@@ -267,6 +268,7 @@ public sealed partial class EventSystem
         state.Pressed = false;
         state.ClickTarget = null;
         data.Dragging = false;
+        data.Cancelled = false;
         data.PointerPress = null;
         data.PointerDrag = null;
     }

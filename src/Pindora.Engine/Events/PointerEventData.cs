@@ -26,6 +26,12 @@ public sealed class PointerEventData
     /// </summary>
     public bool Dragging { get; set; }
 
+    /// <summary>
+    /// True during the pointer-up and drag end of a press the window lost (focus gone, a touch
+    /// cancelled): no click or drop follows, and where the pointer was then means nothing.
+    /// </summary>
+    public bool Cancelled { get; set; }
+
     /// <summary>Consecutive clicks on the same object, each within <see cref="EventSystem.MultiClickTime"/> of the last.</summary>
     public int ClickCount { get; set; }
 

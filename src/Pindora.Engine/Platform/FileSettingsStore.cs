@@ -222,7 +222,7 @@ public sealed class FileSettingsStore : ISettingsStore
         bool longer;
         try
         {
-            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var stream = OpenForReading(Path);
             bytes = new byte[MaxReadBytes];
             int read;
             while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0)
@@ -268,6 +268,47 @@ public sealed class FileSettingsStore : ISettingsStore
             warning(message);
         }
     }
+
+    /// <summary>
+    /// Opens the file without waiting: a named pipe at the path (or a link to one) would otherwise
+    /// hold the game's start until some other program wrote to it. Read, such a pipe with no
+    /// writer is empty, one with a writer gives what was written so far.
+    /// </summary>
+    private static FileStream OpenForReading(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+
+        var fd = OpenNative(path, ReadOnly | NonBlocking | CloseOnExec);
+        if (fd < 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            var message = $"{Marshal.GetPInvokeErrorMessage(error)} : '{path}'";
+            throw error switch
+            {
+                NoSuchEntry => new FileNotFoundException(message, path),
+                NotADirectory => new DirectoryNotFoundException(message),
+                AccessDenied or NotPermitted => new UnauthorizedAccessException(message),
+                _ => new IOException(message),
+            };
+        }
+
+        return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 0);
+    }
+
+    // open(2) flags and errors as Linux numbers them (the same on x86-64 and ARM).
+    private const int ReadOnly = 0;
+    private const int NonBlocking = 0x800;
+    private const int CloseOnExec = 0x80000;
+    private const int NotPermitted = 1;
+    private const int NoSuchEntry = 2;
+    private const int AccessDenied = 13;
+    private const int NotADirectory = 20;
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     private static bool IsFileProblem(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;

@@ -351,13 +351,19 @@ public sealed class Ball : Component,
             return;
         }
 
+        if (e.Cancelled)
+        {
+            Abandon();
+            return;
+        }
+
         Release(e);
     }
 
     public void OnEndDrag(PointerEventData e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (dragging && !moving && e.Button == PointerButton.Left && !InputBlocked)
+        if (dragging && !moving && e.Button == PointerButton.Left && !InputBlocked && !e.Cancelled)
         {
             Release(e);
         }
@@ -480,6 +486,25 @@ public sealed class Ball : Component,
         ClearHighlight();
         Feedback?.ResetFeedback();
         Transform.LocalPosition = Rest;
+    }
+
+    /// <summary>
+    /// A press the window lost (the focus went elsewhere, a touch was cancelled) makes no move, no
+    /// selection and no opening: a dragged ball flies back to its hole, a pressed one rests.
+    /// </summary>
+    private void Abandon()
+    {
+        if (dragging && !moving && GameManager.IsGameStarted)
+        {
+            pressed = false;
+            dragging = false;
+            ClearHighlight();
+            Feedback?.ResetFeedback();
+            ReturnHome();
+            return;
+        }
+
+        LetGo();
     }
 
     private void Release(PointerEventData e)

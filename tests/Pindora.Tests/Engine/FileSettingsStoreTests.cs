@@ -214,6 +214,8 @@ public sealed class FileSettingsStoreTests : IDisposable
         DanglingLink,
         LinkToAGoodFile,
         LinkToAnEndlessDevice,
+        ANamedPipeInItsPlace,
+        LinkToANamedPipe,
     }
 
     // Case, the keys read at start, whether saving reaches the disk, and the warnings of the whole run.
@@ -230,6 +232,8 @@ public sealed class FileSettingsStoreTests : IDisposable
         { Abuse.DanglingLink, "", true, 0 },
         { Abuse.LinkToAGoodFile, "A=1 B=2", true, 0 },
         { Abuse.LinkToAnEndlessDevice, "", true, 1 },
+        { Abuse.ANamedPipeInItsPlace, "", true, 0 },
+        { Abuse.LinkToANamedPipe, "", true, 0 },
     };
 
     /// <summary>
@@ -247,7 +251,8 @@ public sealed class FileSettingsStoreTests : IDisposable
         using var readOnly = abuse == Abuse.ReadOnlyFolderWithAGoodFile ? new ReadOnlyFolder(Path.GetDirectoryName(FilePath)!) : null;
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var store = Open();
+        var store = OpenUnlessStuck(abuse);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"{abuse}: opening took {clock.Elapsed}");
         Assert.Equal(expected, Keys(store));
         for (var i = 0; i < 100; i++)
         {
@@ -273,6 +278,42 @@ public sealed class FileSettingsStoreTests : IDisposable
         // A link's target is never written: the good file it named is as it was.
         Assert.Equal("A=1\nB=2\n", File.ReadAllText(elsewhere));
     }
+
+    /// <summary>
+    /// Opens the store; should opening wait on a named pipe for a writer, one comes after 12 s (and
+    /// leaves at once), so that the case fails on its time instead of hanging the test run.
+    /// </summary>
+    private FileSettingsStore OpenUnlessStuck(Abuse abuse)
+    {
+        var pipe = abuse switch
+        {
+            Abuse.ANamedPipeInItsPlace => FilePath,
+            Abuse.LinkToANamedPipe => Path.Combine(folder, "pipe"),
+            _ => null,
+        };
+        if (pipe is null)
+        {
+            return Open();
+        }
+
+        using var opened = new CancellationTokenSource();
+        var rescue = Task.Delay(TimeSpan.FromSeconds(12), opened.Token).ContinueWith(
+            _ =>
+            {
+                // Read and write at once: a pipe opened so never waits, and counts as its writer.
+                using var writer = new FileStream(pipe, FileMode.Open, FileAccess.ReadWrite);
+            },
+            opened.Token, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        var store = Open();
+        opened.Cancel();
+        return store;
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    private static void MakeNamedPipe(string path) =>
+        Assert.True(MakeFifo(path, 0x180) == 0, $"mkfifo {path}: error {Marshal.GetLastPInvokeError()}");
 
     /// <summary>Puts the case's abuse at the settings path; returns the file's bytes when there is a file.</summary>
     private byte[]? Arrange(Abuse abuse, string elsewhere)
@@ -318,9 +359,21 @@ public sealed class FileSettingsStoreTests : IDisposable
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 File.CreateSymbolicLink(FilePath, "/dev/zero");
                 break;
+            case Abuse.ANamedPipeInItsPlace:
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                MakeNamedPipe(FilePath);
+                break;
+            case Abuse.LinkToANamedPipe:
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                MakeNamedPipe(Path.Combine(folder, "pipe"));
+                File.CreateSymbolicLink(FilePath, Path.Combine(folder, "pipe"));
+                break;
         }
 
-        return File.Exists(FilePath) && new FileInfo(FilePath).LinkTarget is null ? File.ReadAllBytes(FilePath) : null;
+        // A pipe has no bytes to compare (and reading it here would wait for a writer).
+        return abuse != Abuse.ANamedPipeInItsPlace && File.Exists(FilePath) && new FileInfo(FilePath).LinkTarget is null
+            ? File.ReadAllBytes(FilePath)
+            : null;
     }
 
     [Fact]

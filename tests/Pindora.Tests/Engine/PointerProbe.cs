@@ -10,7 +10,7 @@ public sealed class PointerProbe : Component,
     public EventLog? Log { get; set; }
 
     /// <summary>Copies of the event data at each recorded event, in order.</summary>
-    public List<(string Event, int PointerId, bool Dragging, int ClickCount, SceneObject? Press)> Seen { get; } = [];
+    public List<(string Event, int PointerId, bool Dragging, int ClickCount, SceneObject? Press, bool Cancelled)> Seen { get; } = [];
 
     public void OnPointerDown(PointerEventData e) => Record("Down", e);
 
@@ -37,6 +37,6 @@ public sealed class PointerProbe : Component,
     private void Record(string name, PointerEventData e)
     {
         Log?.Add($"{Name}:{name}");
-        Seen.Add((name, e.PointerId, e.Dragging, e.ClickCount, e.PointerPress));
+        Seen.Add((name, e.PointerId, e.Dragging, e.ClickCount, e.PointerPress, e.Cancelled));
     }
 }

@@ -245,6 +245,8 @@ public sealed class PointerRoutingTests : IDisposable
         engine.Host.RunScript();
 
         Assert.Equal(["D:Up", "D:EndDrag", "D:Exit"], log.Only("Up", "Click", "EndDrag", "Exit", "Drop"));
+        // The release and the drag end say that they were cancelled; nothing before them does.
+        Assert.Equal(["Up", "EndDrag"], probe.Seen.Where(s => s.Cancelled).Select(s => s.Event));
         Assert.False(Pindora.Engine.Input.GetKey(Key.Space));
         Assert.True(Pindora.Engine.Input.GetKeyUp(Key.Space));
         Assert.False(Pindora.Engine.Input.GetMouseButton(PointerButton.Left));
@@ -254,6 +256,13 @@ public sealed class PointerRoutingTests : IDisposable
         engine.Host.RunScript();
         Assert.Empty(log.Entries);
         Assert.DoesNotContain(probe.Seen, s => s.Event == "Click");
+
+        // The next press is an ordinary one again.
+        probe.Seen.Clear();
+        Input.SetFocus(true).Click(At(0, 0));
+        engine.Host.RunScript();
+        Assert.Contains(probe.Seen, s => s.Event == "Click");
+        Assert.DoesNotContain(probe.Seen, s => s.Cancelled);
     }
 
     [Fact]
