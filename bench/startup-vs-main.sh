@@ -7,7 +7,9 @@
 # and the interface are built, this checkout's first frame is that backdrop alone; older commits'
 # first frame had the whole scene built (drawn under the logo once it existed). Prints every run
 # and the medians. Needs a display: run it through scripts/with-display.sh.
-# Usage: bench/startup-vs-main.sh [REF] [RUNS]
+# With PUBLISHED=1 both are published as scripts/run.sh publishes the game (ReadyToRun) and the
+# published programs are compared instead of the builds.
+# Usage: [PUBLISHED=1] bench/startup-vs-main.sh [REF] [RUNS]
 set -uo pipefail
 cd "$(dirname "$0")/.."
 ref="${1:-$(git merge-base HEAD main)}"
@@ -18,10 +20,21 @@ trap 'rm -rf "$work"' EXIT
 echo "Building $ref and this checkout (Release)..."
 mkdir -p "$work/other"
 git archive "$ref" | tar -x -C "$work/other" || exit 1
-dotnet build "$work/other/src/Pindora/Pindora.csproj" -c Release -nologo -v quiet >/dev/null || exit 1
-dotnet build src/Pindora/Pindora.csproj -c Release -nologo -v quiet >/dev/null || exit 1
-other_bin="$work/other/src/Pindora/bin/Release/net10.0/Pindora"
-this_bin="src/Pindora/bin/Release/net10.0/Pindora"
+if [ "${PUBLISHED:-0}" = 1 ]; then
+  publish() {
+    dotnet publish "$1" -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
+      -o "$2" -nologo -v quiet >/dev/null
+  }
+  publish "$work/other/src/Pindora" "$work/other-out" || exit 1
+  publish src/Pindora "$work/this-out" || exit 1
+  other_bin="$work/other-out/Pindora"
+  this_bin="$work/this-out/Pindora"
+else
+  dotnet build "$work/other/src/Pindora/Pindora.csproj" -c Release -nologo -v quiet >/dev/null || exit 1
+  dotnet build src/Pindora/Pindora.csproj -c Release -nologo -v quiet >/dev/null || exit 1
+  other_bin="$work/other/src/Pindora/bin/Release/net10.0/Pindora"
+  this_bin="src/Pindora/bin/Release/net10.0/Pindora"
+fi
 
 field() { grep -o "\"$1\":[0-9.]*" "$2" 2>/dev/null | head -1 | cut -d: -f2; }
 
