@@ -42,10 +42,12 @@ for rid in "${asked[@]}"; do
   rm -rf "$out"
   echo "publish: $rid"
   # Symbols go inside the assemblies, so that stack traces keep their line numbers and the folder
-  # holds the program alone.
+  # holds the program alone. The game's code is compiled ahead of time (ReadyToRun): the game runs
+  # without compilation tiers, and the JIT would otherwise compile all of its start at full
+  # optimisation while the player waits.
   dotnet publish src/Pindora -c Release -r "$rid" --self-contained \
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=embedded \
-    -o "$out" -nologo -v quiet
+    -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
 
   if [ "${rid%%-*}" = linux ]; then
     "$out/Pindora" --write-icon "$out/pindora.png"
