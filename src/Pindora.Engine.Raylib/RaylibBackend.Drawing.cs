@@ -160,12 +160,18 @@ public sealed partial class RaylibBackend
             program.Forget();
         }
 
-        if (program.Prepare(material!, block))
+        var rows = targetTopFirst ? renderHeight : 0f;
+        var turned = program.NeedsRowsTopFirst(rows);
+        if (program.Prepare(material!, block) || turned)
         {
             // Uniforms apply to everything still queued in the batch: draw that first.
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableShader(program.Shader.Id);
             program.Commit(material!, textures);
+            if (turned)
+            {
+                program.SetRowsTopFirst(rows);
+            }
         }
     }
 
@@ -321,13 +327,15 @@ public sealed partial class RaylibBackend
             r = r.Intersect(area);
         }
 
-        // GL's scissor box counts from the bottom-left, as engine screen space does.
+        // GL's scissor box counts from the bottom-left, as engine screen space does, in a target
+        // whose rows are stored bottom first.
         var x0 = (int)MathF.Round(r.X);
         var y0 = (int)MathF.Round(r.Y);
         var x1 = (int)MathF.Round(r.XMax);
         var y1 = (int)MathF.Round(r.YMax);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var bottom = targetTopFirst ? (int)renderHeight - y1 : y0;
+        Rlgl.Scissor(x0, bottom, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void DrawSoftwarePointer()

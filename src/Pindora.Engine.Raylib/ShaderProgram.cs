@@ -15,6 +15,9 @@ namespace Pindora.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class ShaderProgram : IDisposable
 {
+    /// <summary>The uniform that holds the target's height while its rows are stored top first, 0 otherwise (see ShaderLibrary).</summary>
+    public const string RowsTopFirstUniform = "pindora_RowsTopFirst";
+
     private const string KeywordPrefix = "__keyword_";
     private readonly Dictionary<string, int> locations = [];
     private readonly Dictionary<string, string> keywordNames = [];
@@ -29,6 +32,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private int lastBlockVersion;
     private Texture? boundMainTexture;
     private bool samplerBound;
+    private float rowsTopFirst;
 
     public ShaderProgram(string name, Shader shader)
     {
@@ -139,6 +143,20 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
             samplerBound = true;
         }
+    }
+
+    /// <summary>
+    /// Whether the program must be told that the target's rows run the other way: true when it
+    /// reads the uniform and holds another value. The caller then draws what is queued and makes
+    /// the shader current before <see cref="SetRowsTopFirst"/>.
+    /// </summary>
+    public bool NeedsRowsTopFirst(float height) => height != rowsTopFirst && Location(RowsTopFirstUniform) >= 0;
+
+    /// <summary>Sends the target's height while its rows are stored top first, or 0; the shader must be the current program.</summary>
+    public void SetRowsTopFirst(float height)
+    {
+        Send(Location(RowsTopFirstUniform), (new Vector4(height, 0, 0, 0), false));
+        rowsTopFirst = height;
     }
 
     public void Dispose()

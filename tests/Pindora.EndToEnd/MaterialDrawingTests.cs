@@ -59,6 +59,31 @@ public sealed class MaterialDrawingTests
         Assert.True(picture.Is(at.X, at.Y, expected), setup + ": " + picture.Describe(at.X, at.Y));
     }
 
+    /// <summary>
+    /// The kept picture stores its rows top first, the other way round from GL's own order: a
+    /// shader reading its pixel's position must still see the screen's own rows, here and drawn
+    /// straight alike, or patterns tied to screen pixels (the felt's grain) would move.
+    /// </summary>
+    [Fact]
+    public void AShaderSeesTheScreensOwnPixelPositionsInTheKeptPicture()
+    {
+        // The window's first second is drawn straight.
+        window.RunUntil(_ => window.Backend.Now > 1.5, 5);
+        var kept = window.Thread.Invoke(() => window.Backend.KeptFrames);
+        var picture = window.Draw(_ =>
+        {
+            TestScene.Camera(WindowFixture.Background);
+            TestScene.Sprite("S", TestScene.Solid(Grey), Vector2.Zero, 9f, material: new Material("Test/PixelRows"));
+        });
+        Assert.NotEqual(kept, window.Thread.Invoke(() => window.Backend.KeptFrames));
+
+        foreach (var (x, y) in new[] { (640, 360), (500, 200), (777, 543), (383, 601) })
+        {
+            var (r, g, _) = picture.At(x, y);
+            Assert.True((r, g) == (x % 256, y % 256), $"at ({x}, {y}): {picture.Describe(x, y)}");
+        }
+    }
+
     [Fact]
     public void OneMaterialsValuesDoNotLeakIntoAnotherOfTheSameShader()
     {
