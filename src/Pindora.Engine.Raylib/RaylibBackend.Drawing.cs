@@ -141,7 +141,7 @@ public sealed partial class RaylibBackend
 
     private void UseMaterial(Material? material, PropertyBlock? block)
     {
-        var program = material is null || material.IsDestroyed ? null : shaders.Get(material.ShaderName);
+        var program = material is null || material.IsDestroyed ? null : shaders.Get(material, block);
         if (program is null)
         {
             if (activeProgram is not null)

@@ -34,13 +34,48 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private bool samplerBound;
     private float rowsTopFirst;
 
-    public ShaderProgram(string name, Shader shader)
+    private readonly Dictionary<int, ShaderProgram?> variants = [];
+
+    public ShaderProgram(string name, Shader shader, string? variantProperty = null, string? vertexSource = null, string? fragmentSource = null)
     {
         Name = name;
         Shader = shader;
+        VariantProperty = variantProperty;
+        VertexSource = vertexSource;
+        FragmentSource = fragmentSource ?? "";
     }
 
     public string Name { get; }
+
+    /// <summary>The material property whose value picks a variant of this shader, or null (see ShaderLibrary).</summary>
+    public string? VariantProperty { get; }
+
+    /// <summary>The sources the shader was compiled from (the variants are compiled from them).</summary>
+    public string? VertexSource { get; }
+
+    public string FragmentSource { get; }
+
+    /// <summary>The variant for a key, compiled on first use by <paramref name="compile"/>; null when it could not be.</summary>
+    public ShaderProgram? Variant(int key, Func<ShaderProgram, int, ShaderProgram?> compile)
+    {
+        if (!variants.TryGetValue(key, out var variant))
+        {
+            variant = compile(this, key);
+            variants[key] = variant;
+        }
+
+        return variant;
+    }
+
+    public void DisposeVariants()
+    {
+        foreach (var variant in variants.Values)
+        {
+            variant?.Dispose();
+        }
+
+        variants.Clear();
+    }
 
     public Shader Shader { get; private set; }
 

@@ -160,4 +160,52 @@ public sealed class MaterialDrawingTests
         Assert.InRange(after - before, 0, 1);
         Assert.Equal(1, after);
     }
+
+    public static TheoryData<string, float?, float?, Color> VariantCases => new()
+    {
+        // the material's and the block's _Pick → the colour drawn (blue: drawn by a variant)
+        { "material's value", 0f, null, new Color(1, 0, 1) },
+        { "another value, another variant", 1f, null, new Color(0, 1, 1) },
+        { "rounded as the shader rounds it", 0.6f, null, new Color(0, 1, 1) },
+        { "the block's value wins", 0f, 1f, new Color(0, 1, 1) },
+        { "neither sets it: variant 0", null, null, new Color(1, 0, 1) },
+        { "a variant that does not compile: the shader itself", 7f, null, new Color(0, 0, 0) },
+    };
+
+    /// <summary>
+    /// A shader that names a variant property is drawn by its variant for the value a draw has,
+    /// the block's before the material's; a variant that does not compile falls back to the
+    /// shader itself and is reported once.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(VariantCases))]
+    public void AShaderWithVariantsIsDrawnByTheVariantOfItsValue(string setup, float? material, float? block, Color expected)
+    {
+        Vector2 at = default;
+        var picture = window.Draw(_ =>
+        {
+            var camera = TestScene.Camera(WindowFixture.Background);
+            var shaded = new Material("Test/Variants");
+            if (material is { } m)
+            {
+                shaded.SetFloat("_Pick", m);
+            }
+
+            var sprite = TestScene.Sprite("S", TestScene.Solid(Grey), Vector2.Zero, 2f, material: shaded);
+            if (block is { } b)
+            {
+                var properties = new PropertyBlock();
+                properties.SetFloat("_Pick", b);
+                sprite.SetPropertyBlock(properties);
+            }
+
+            at = TestScene.ToScreen(camera, Vector2.Zero);
+        }, frames: 3);
+
+        Assert.True(picture.Is(at.X, at.Y, expected), setup + ": " + picture.Describe(at.X, at.Y));
+        if (material == 7f)
+        {
+            Assert.Equal(1, window.Warnings.Count(w => w.Contains("Test/Variants (variant 7)", StringComparison.Ordinal)));
+        }
+    }
 }
