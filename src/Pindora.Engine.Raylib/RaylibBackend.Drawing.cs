@@ -53,13 +53,23 @@ public sealed partial class RaylibBackend
 
     /// <summary>
     /// Clears and draws the commands in order onto the current target; with <paramref name="area"/>,
-    /// only inside it (whole pixels), skipping the commands that do not reach it.
+    /// only inside it (whole pixels), skipping the commands that do not reach it. With
+    /// <paramref name="fromBackdrop"/>, the background and the first command are there already,
+    /// copied from the backdrop picture (see RaylibBackend.Backdrop.cs).
     /// </summary>
-    private void DrawCommands(DrawList drawList, Rect? area)
+    private void DrawCommands(DrawList drawList, Rect? area, bool fromBackdrop = false)
     {
         passArea = area;
         ApplyClipScissor();
-        RL.ClearBackground(ToRaylib(drawList.Background));
+        if (fromBackdrop)
+        {
+            ClearDepth();
+        }
+        else
+        {
+            RL.ClearBackground(ToRaylib(drawList.Background));
+        }
+
         // Meshes and flipped sprites come in either winding; draw both faces.
         Rlgl.DisableBackfaceCulling();
         // Clearing the background clears the depth buffer too.
@@ -67,7 +77,7 @@ public sealed partial class RaylibBackend
         var vertices = drawList.Vertices;
         var bounds = changes.Bounds;
         var commands = drawList.Commands;
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = fromBackdrop ? 1 : 0; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
             if (area is { } a && command.Kind is DrawCommandKind.Triangles or DrawCommandKind.Text && !Reaches(bounds, i, a))

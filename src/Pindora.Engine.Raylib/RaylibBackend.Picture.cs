@@ -88,13 +88,19 @@ public sealed partial class RaylibBackend
         var inPart = changes.Find(drawList, bounds, size, changedAreas) && keptComplete;
         // Until the picture is complete again, nothing of it may be trusted.
         keptComplete = false;
+        var fromBackdrop = BackdropReady(drawList, bounds);
         BeginTarget(keptTarget, topFirst: true);
         drawingKept = true;
+        if (fromBackdrop)
+        {
+            CopyBackdrop(inPart ? changedAreas : null);
+        }
+
         if (inPart)
         {
             foreach (var area in changedAreas)
             {
-                DrawCommands(drawList, area);
+                DrawCommands(drawList, area, fromBackdrop);
             }
 
             var (whole, partial, areas) = KeptFrames;
@@ -102,14 +108,14 @@ public sealed partial class RaylibBackend
         }
         else
         {
-            DrawCommands(drawList, null);
+            DrawCommands(drawList, null, fromBackdrop);
             KeptFrames = KeptFrames with { Whole = KeptFrames.Whole + 1 };
         }
 
         Flush();
         drawingKept = false;
         EndTarget();
-        if (inPart && CheckKeptPicture)
+        if ((inPart || fromBackdrop) && CheckKeptPicture)
         {
             CompareWithWhole(drawList);
         }
