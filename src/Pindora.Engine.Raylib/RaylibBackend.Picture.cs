@@ -53,8 +53,20 @@ public sealed partial class RaylibBackend
     /// <summary>Frames checked so far and the pixels that differed (see <see cref="CheckKeptPicture"/>).</summary>
     internal (int Frames, long Pixels) KeptPictureDifferences { get; private set; }
 
-    /// <summary>Makes the next frame draw whole, as after a change of window size (benchmarks use it to measure whole frames).</summary>
-    public void ForgetPicture() => keptComplete = false;
+    /// <summary>
+    /// Makes the next frame draw whole (benchmarks use it to measure whole frames); with
+    /// <paramref name="backdropToo"/>, without the backdrop picture as well, as after a change of
+    /// window size or colours.
+    /// </summary>
+    public void ForgetPicture(bool backdropToo = false)
+    {
+        keptComplete = false;
+        if (backdropToo)
+        {
+            backdropKept.Clear();
+            backdropSeen.Clear();
+        }
+    }
 
     /// <summary>
     /// Draws the frame into the kept picture, whole or only where it changed, and copies it to the
