@@ -17,6 +17,10 @@ public sealed partial class RaylibBackend
     private RenderTexture2D backdropTarget;
     private bool backdropUnavailable;
 
+    // GL's own clear, for the depth buffer alone (raylib clears colour and depth together); looked up once.
+    private unsafe delegate* unmanaged<uint, void> glClear;
+    private bool glClearLooked;
+
     /// <summary>Frames whose first shape came from the backdrop picture, and the times that picture was made (for tests and diagnostics).</summary>
     internal (int Copied, int Made) BackdropUses { get; private set; }
 
@@ -126,10 +130,15 @@ public sealed partial class RaylibBackend
     /// <summary>Clears the depth buffer (within the scissor) as a clear of the background would, where the backdrop was copied instead.</summary>
     private unsafe void ClearDepth()
     {
-        var clear = (delegate* unmanaged<uint, void>)GladFunction("glad_glClear");
-        if (clear is not null)
+        if (!glClearLooked)
         {
-            clear(GlDepthBufferBit);
+            glClear = (delegate* unmanaged<uint, void>)GladFunction("glad_glClear");
+            glClearLooked = true;
+        }
+
+        if (glClear is not null)
+        {
+            glClear(GlDepthBufferBit);
         }
         else
         {

@@ -73,11 +73,13 @@ public sealed class MaterialDrawingTests
         var picture = window.Draw(_ =>
         {
             TestScene.Camera(WindowFixture.Background);
-            TestScene.Sprite("S", TestScene.Solid(Grey), Vector2.Zero, 9f, material: new Material("Test/PixelRows"));
+            // Far larger than the screen, whatever size the window has now.
+            TestScene.Sprite("S", TestScene.Solid(Grey), Vector2.Zero, 60f, material: new Material("Test/PixelRows"));
         });
         Assert.NotEqual(kept, window.Thread.Invoke(() => window.Backend.KeptFrames));
 
-        foreach (var (x, y) in new[] { (640, 360), (500, 200), (777, 543), (383, 601) })
+        var (w, h) = (picture.Width, picture.Height);
+        foreach (var (x, y) in new[] { (w / 2, h / 2), (w / 3, h / 5), ((w * 3 / 5) + 1, (h * 3 / 4) + 3), ((w / 5) + 7, h * 9 / 10) })
         {
             var (r, g, _) = picture.At(x, y);
             Assert.True((r, g) == (x % 256, y % 256), $"at ({x}, {y}): {picture.Describe(x, y)}");
