@@ -14,7 +14,9 @@ namespace Pindora.Benchmarks;
 /// "Felt" is the game's scene with its board switched off (the backdrop, the score label and the
 /// interface) and "Board" the full board of 15 balls in their holes on the felt, every piece
 /// drawn with its shader; both are drawn whole every frame (the kept picture is forgotten before
-/// each), as after a change of window size or colours. "Lively" is the board as it is drawn while
+/// each) over the felt kept in the backdrop picture, as when a card opens or closes. "Fresh" is
+/// "Board" without the backdrop picture as well: the frame after a change of window size or
+/// colours, which draws the felt with its shader once more. "Lively" is the board as it is drawn while
 /// something moves: hints shown and balls animating (two balls hopping and sparkling, one held,
 /// two empty holes marked, one ball flying with its shadow), the backend drawing again only where
 /// the picture changed. The goal: the board costs at most twice the blank frame. Under a
@@ -34,7 +36,7 @@ public class BoardDrawBenchmarks
     private long framesMeasured;
     private TimeSpan processorAtStart;
 
-    [Params("Blank", "Felt", "Board", "Lively")]
+    [Params("Blank", "Felt", "Board", "Fresh", "Lively")]
     public string Scene { get; set; } = "Blank";
 
     [GlobalSetup]
@@ -112,9 +114,9 @@ public class BoardDrawBenchmarks
             Feedback(14).SetFlight(true, 4.3f * MathF.Sin(MathF.PI * phase));
         }
 
-        if (Scene is "Felt" or "Board")
+        if (Scene is "Felt" or "Board" or "Fresh")
         {
-            backend!.ForgetPicture();
+            backend!.ForgetPicture(backdropToo: Scene == "Fresh");
         }
 
         // Asked for: a still picture would not be drawn again otherwise.

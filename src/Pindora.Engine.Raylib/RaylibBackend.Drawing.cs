@@ -53,13 +53,23 @@ public sealed partial class RaylibBackend
 
     /// <summary>
     /// Clears and draws the commands in order onto the current target; with <paramref name="area"/>,
-    /// only inside it (whole pixels), skipping the commands that do not reach it.
+    /// only inside it (whole pixels), skipping the commands that do not reach it. With
+    /// <paramref name="fromBackdrop"/>, the background and the first command are there already,
+    /// copied from the backdrop picture (see RaylibBackend.Backdrop.cs).
     /// </summary>
-    private void DrawCommands(DrawList drawList, Rect? area)
+    private void DrawCommands(DrawList drawList, Rect? area, bool fromBackdrop = false)
     {
         passArea = area;
         ApplyClipScissor();
-        RL.ClearBackground(ToRaylib(drawList.Background));
+        if (fromBackdrop)
+        {
+            ClearDepth();
+        }
+        else
+        {
+            RL.ClearBackground(ToRaylib(drawList.Background));
+        }
+
         // Meshes and flipped sprites come in either winding; draw both faces.
         Rlgl.DisableBackfaceCulling();
         // Clearing the background clears the depth buffer too.
@@ -67,7 +77,7 @@ public sealed partial class RaylibBackend
         var vertices = drawList.Vertices;
         var bounds = changes.Bounds;
         var commands = drawList.Commands;
-        for (var i = 0; i < commands.Length; i++)
+        for (var i = fromBackdrop ? 1 : 0; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
             if (area is { } a && command.Kind is DrawCommandKind.Triangles or DrawCommandKind.Text && !Reaches(bounds, i, a))
@@ -141,7 +151,7 @@ public sealed partial class RaylibBackend
 
     private void UseMaterial(Material? material, PropertyBlock? block)
     {
-        var program = material is null || material.IsDestroyed ? null : shaders.Get(material.ShaderName);
+        var program = material is null || material.IsDestroyed ? null : shaders.Get(material, block);
         if (program is null)
         {
             if (activeProgram is not null)
@@ -160,12 +170,18 @@ public sealed partial class RaylibBackend
             program.Forget();
         }
 
-        if (program.Prepare(material!, block))
+        var rows = targetTopFirst ? renderHeight : 0f;
+        var turned = program.NeedsRowsTopFirst(rows);
+        if (program.Prepare(material!, block) || turned)
         {
             // Uniforms apply to everything still queued in the batch: draw that first.
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableShader(program.Shader.Id);
             program.Commit(material!, textures);
+            if (turned)
+            {
+                program.SetRowsTopFirst(rows);
+            }
         }
     }
 
@@ -321,13 +337,15 @@ public sealed partial class RaylibBackend
             r = r.Intersect(area);
         }
 
-        // GL's scissor box counts from the bottom-left, as engine screen space does.
+        // GL's scissor box counts from the bottom-left, as engine screen space does, in a target
+        // whose rows are stored bottom first.
         var x0 = (int)MathF.Round(r.X);
         var y0 = (int)MathF.Round(r.Y);
         var x1 = (int)MathF.Round(r.XMax);
         var y1 = (int)MathF.Round(r.YMax);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var bottom = targetTopFirst ? (int)renderHeight - y1 : y0;
+        Rlgl.Scissor(x0, bottom, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void DrawSoftwarePointer()

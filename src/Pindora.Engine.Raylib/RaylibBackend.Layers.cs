@@ -46,7 +46,7 @@ public sealed partial class RaylibBackend
 
         layerOpen = true;
         layerArea = area.Intersect(clips.Count > 0 ? clips[^1] : new Rect(0, 0, w, h));
-        RL.BeginTextureMode(layerTarget);
+        BeginTarget(layerTarget, topFirst: drawingKept);
         ApplyScissor(layerArea);
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         ApplyClipScissor();
@@ -65,7 +65,8 @@ public sealed partial class RaylibBackend
 
         Flush();
         RL.EndBlendMode();
-        RL.EndTextureMode();
+        var layerTopFirst = targetTopFirst;
+        EndTarget();
         ResumeKept();
         layerOpen = false;
         UseMaterial(null, null);
@@ -76,7 +77,7 @@ public sealed partial class RaylibBackend
             return;
         }
 
-        // The render texture's rows run from the bottom, as engine screen space does.
+        // The render texture's rows run from the bottom, as engine screen space does, unless stored top first.
         var w = (float)layerTarget.Texture.Width;
         var h = (float)layerTarget.Texture.Height;
         var r = layerArea;
@@ -96,7 +97,7 @@ public sealed partial class RaylibBackend
 
         void Corner(float x, float y)
         {
-            Rlgl.TexCoord2f(x / w, y / h);
+            Rlgl.TexCoord2f(x / w, layerTopFirst ? 1f - (y / h) : y / h);
             Rlgl.Vertex2f(x, renderHeight - y);
         }
     }

@@ -14,6 +14,11 @@ public sealed partial class RaylibBackend
     private const int GlDrawFramebuffer = 0x8CA9;
     private const int GlFramebuffer = 0x8D40;
     private const int GlColorBufferBit = 0x4000;
+    private const uint GlTexture2D = 0x0DE1;
+    private const int GlRgba = 0x1908;
+    private const int GlRgba8 = 0x8058;
+    private const uint GlBgra = 0x80E1;
+    private const uint GlUnsignedByte = 0x1401;
 
     /// <summary>How long after a window event the screen is cleared under the copied picture.</summary>
     private const double WindowSettlingSeconds = 0.5;
@@ -33,6 +38,9 @@ public sealed partial class RaylibBackend
     private bool drawingKept;
     private bool keptComplete;
 
+    // Whether the target being drawn stores its rows top first (the kept picture and the layer picture drawn for it).
+    private bool targetTopFirst;
+
     /// <summary>Frames drawn whole and frames drawn in part into the kept picture, and the areas redrawn (for tests and diagnostics).</summary>
     internal (int Whole, int Partial, int Areas) KeptFrames { get; private set; }
 
@@ -45,8 +53,20 @@ public sealed partial class RaylibBackend
     /// <summary>Frames checked so far and the pixels that differed (see <see cref="CheckKeptPicture"/>).</summary>
     internal (int Frames, long Pixels) KeptPictureDifferences { get; private set; }
 
-    /// <summary>Makes the next frame draw whole, as after a change of window size (benchmarks use it to measure whole frames).</summary>
-    public void ForgetPicture() => keptComplete = false;
+    /// <summary>
+    /// Makes the next frame draw whole (benchmarks use it to measure whole frames); with
+    /// <paramref name="backdropToo"/>, without the backdrop picture as well, as after a change of
+    /// window size or colours.
+    /// </summary>
+    public void ForgetPicture(bool backdropToo = false)
+    {
+        keptComplete = false;
+        if (backdropToo)
+        {
+            backdropKept.Clear();
+            backdropSeen.Clear();
+        }
+    }
 
     /// <summary>
     /// Draws the frame into the kept picture, whole or only where it changed, and copies it to the
@@ -71,6 +91,8 @@ public sealed partial class RaylibBackend
                 warn("The kept picture could not be made; every frame is drawn whole.");
                 return false;
             }
+
+            StoreAsWindowDoes(keptTarget);
         }
 
         var size = new Vector2(w, h);
@@ -78,13 +100,19 @@ public sealed partial class RaylibBackend
         var inPart = changes.Find(drawList, bounds, size, changedAreas) && keptComplete;
         // Until the picture is complete again, nothing of it may be trusted.
         keptComplete = false;
-        RL.BeginTextureMode(keptTarget);
+        var fromBackdrop = BackdropReady(drawList, bounds);
+        BeginTarget(keptTarget, topFirst: true);
         drawingKept = true;
+        if (fromBackdrop)
+        {
+            CopyBackdrop(inPart ? changedAreas : null);
+        }
+
         if (inPart)
         {
             foreach (var area in changedAreas)
             {
-                DrawCommands(drawList, area);
+                DrawCommands(drawList, area, fromBackdrop);
             }
 
             var (whole, partial, areas) = KeptFrames;
@@ -92,14 +120,14 @@ public sealed partial class RaylibBackend
         }
         else
         {
-            DrawCommands(drawList, null);
+            DrawCommands(drawList, null, fromBackdrop);
             KeptFrames = KeptFrames with { Whole = KeptFrames.Whole + 1 };
         }
 
         Flush();
         drawingKept = false;
-        RL.EndTextureMode();
-        if (inPart && CheckKeptPicture)
+        EndTarget();
+        if ((inPart || fromBackdrop) && CheckKeptPicture)
         {
             CompareWithWhole(drawList);
         }
@@ -116,10 +144,12 @@ public sealed partial class RaylibBackend
         }
 
         // The screen gets the picture texel for texel (of the ways to copy it, the cheapest under
-        // a software renderer).
+        // a software renderer). The picture's rows are stored top first, as the window stores
+        // its own: turned over in GL's terms, the copy is row for row in memory, which Mesa makes
+        // a plain memory copy when the pixel formats agree.
         BindFramebuffer(GlReadFramebuffer, keptTarget.Id);
         BindFramebuffer(GlDrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
+        BlitFramebuffer(0, 0, w, h, 0, h, w, 0, GlColorBufferBit);
         BindFramebuffer(GlFramebuffer, 0);
         return true;
     }
@@ -127,12 +157,12 @@ public sealed partial class RaylibBackend
     private unsafe void CompareWithWhole(DrawList drawList)
     {
         var part = RL.LoadImageFromTexture(keptTarget.Texture);
-        RL.BeginTextureMode(keptTarget);
+        BeginTarget(keptTarget, topFirst: true);
         drawingKept = true;
         DrawCommands(drawList, null);
         Flush();
         drawingKept = false;
-        RL.EndTextureMode();
+        EndTarget();
         var whole = RL.LoadImageFromTexture(keptTarget.Texture);
         var a = new ReadOnlySpan<uint>(part.Data, part.Width * part.Height);
         var b = new ReadOnlySpan<uint>(whole.Data, whole.Width * whole.Height);
@@ -197,8 +227,69 @@ public sealed partial class RaylibBackend
     {
         if (drawingKept)
         {
-            RL.BeginTextureMode(keptTarget);
+            BeginTarget(keptTarget, topFirst: true);
         }
+    }
+
+    /// <summary>
+    /// Draws into a render texture from here on; with <paramref name="topFirst"/>, its rows are
+    /// stored top first (raylib's own projection stores them bottom first, as GL counts them).
+    /// </summary>
+    private void BeginTarget(RenderTexture2D target, bool topFirst)
+    {
+        RL.BeginTextureMode(target);
+        targetTopFirst = topFirst;
+        if (topFirst)
+        {
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, target.Texture.Width, 0, target.Texture.Height, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+        }
+    }
+
+    private void EndTarget()
+    {
+        RL.EndTextureMode();
+        targetTopFirst = false;
+    }
+
+    /// <summary>
+    /// Gives the picture the window's pixel format (blue first, as X11 windows are under Mesa's
+    /// software renderer), so that copying it to the screen needs no conversion. Kept as raylib
+    /// made it where that cannot be done.
+    /// </summary>
+    private unsafe void StoreAsWindowDoes(RenderTexture2D target)
+    {
+        var texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GladFunction("glad_glTexImage2D");
+        if (texImage2D is null)
+        {
+            return;
+        }
+
+        Rlgl.EnableTexture(target.Texture.Id);
+        // An unsized internal format: the driver picks the format that matches the pixels' layout.
+        texImage2D(GlTexture2D, 0, GlRgba, target.Texture.Width, target.Texture.Height, 0, GlBgra, GlUnsignedByte, null);
+        Rlgl.DisableTexture();
+        if (!Rlgl.FramebufferComplete(target.Id))
+        {
+            Rlgl.EnableTexture(target.Texture.Id);
+            texImage2D(GlTexture2D, 0, GlRgba8, target.Texture.Width, target.Texture.Height, 0, GlRgba, GlUnsignedByte, null);
+            Rlgl.DisableTexture();
+        }
+    }
+
+    /// <summary>A GL function as raylib's loader found it, or null.</summary>
+    private static unsafe void* GladFunction(string slot)
+    {
+        if (!NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library) ||
+            !NativeLibrary.TryGetExport(library, slot, out var address))
+        {
+            return null;
+        }
+
+        return *(void**)address;
     }
 
     private void FreeKept()

@@ -195,6 +195,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         x11?.Dispose();
         FreeLayer();
         FreeKept();
+        FreeBackdrop();
         textures.Dispose();
         shaders.Dispose();
         fonts.Dispose();

@@ -15,6 +15,9 @@ namespace Pindora.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class ShaderProgram : IDisposable
 {
+    /// <summary>The uniform that holds the target's height while its rows are stored top first, 0 otherwise (see ShaderLibrary).</summary>
+    public const string RowsTopFirstUniform = "pindora_RowsTopFirst";
+
     private const string KeywordPrefix = "__keyword_";
     private readonly Dictionary<string, int> locations = [];
     private readonly Dictionary<string, string> keywordNames = [];
@@ -29,14 +32,50 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private int lastBlockVersion;
     private Texture? boundMainTexture;
     private bool samplerBound;
+    private float rowsTopFirst;
 
-    public ShaderProgram(string name, Shader shader)
+    private readonly Dictionary<int, ShaderProgram?> variants = [];
+
+    public ShaderProgram(string name, Shader shader, string? variantProperty = null, string? vertexSource = null, string? fragmentSource = null)
     {
         Name = name;
         Shader = shader;
+        VariantProperty = variantProperty;
+        VertexSource = vertexSource;
+        FragmentSource = fragmentSource ?? "";
     }
 
     public string Name { get; }
+
+    /// <summary>The material property whose value picks a variant of this shader, or null (see ShaderLibrary).</summary>
+    public string? VariantProperty { get; }
+
+    /// <summary>The sources the shader was compiled from (the variants are compiled from them).</summary>
+    public string? VertexSource { get; }
+
+    public string FragmentSource { get; }
+
+    /// <summary>The variant for a key, compiled on first use by <paramref name="compile"/>; null when it could not be.</summary>
+    public ShaderProgram? Variant(int key, Func<ShaderProgram, int, ShaderProgram?> compile)
+    {
+        if (!variants.TryGetValue(key, out var variant))
+        {
+            variant = compile(this, key);
+            variants[key] = variant;
+        }
+
+        return variant;
+    }
+
+    public void DisposeVariants()
+    {
+        foreach (var variant in variants.Values)
+        {
+            variant?.Dispose();
+        }
+
+        variants.Clear();
+    }
 
     public Shader Shader { get; private set; }
 
@@ -139,6 +178,20 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
             samplerBound = true;
         }
+    }
+
+    /// <summary>
+    /// Whether the program must be told that the target's rows run the other way: true when it
+    /// reads the uniform and holds another value. The caller then draws what is queued and makes
+    /// the shader current before <see cref="SetRowsTopFirst"/>.
+    /// </summary>
+    public bool NeedsRowsTopFirst(float height) => height != rowsTopFirst && Location(RowsTopFirstUniform) >= 0;
+
+    /// <summary>Sends the target's height while its rows are stored top first, or 0; the shader must be the current program.</summary>
+    public void SetRowsTopFirst(float height)
+    {
+        Send(Location(RowsTopFirstUniform), (new Vector4(height, 0, 0, 0), false));
+        rowsTopFirst = height;
     }
 
     public void Dispose()

@@ -8,7 +8,8 @@ namespace Pindora.EndToEnd;
 /// The window keeps its last picture and draws again only where the frame changed. Every frame
 /// so drawn is also drawn whole here, and the two pictures must agree in every pixel: through the
 /// startup logo's fades (layers), the balls' hops, sparkles, lifts and flights, the hole marks, a
-/// card opening, the colour presets and a change of window size.
+/// card opening, the colour presets and a change of window size. Frames that take the felt from
+/// the backdrop picture are checked against frames drawn without it as well.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper output)
@@ -19,6 +20,7 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         var backend = window.Backend;
         var (framesBefore, pixelsBefore) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
         var partialBefore = window.Thread.Invoke(() => backend.KeptFrames);
+        var backdropBefore = window.Thread.Invoke(() => backend.BackdropUses);
         var resized = false;
         var wholeAfterResize = 0;
         window.Thread.Invoke(() =>
@@ -109,13 +111,18 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
 
         var (frames, pixels) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
         var partial = window.Thread.Invoke(() => backend.KeptFrames);
+        var backdrop = window.Thread.Invoke(() => backend.BackdropUses);
         output.WriteLine($"frames drawn in part and checked: {frames - framesBefore}, areas {partial.Areas - partialBefore.Areas}, " +
-                         $"frames drawn whole {partial.Whole - partialBefore.Whole}, differing pixels {pixels - pixelsBefore}");
+                         $"frames drawn whole {partial.Whole - partialBefore.Whole}, differing pixels {pixels - pixelsBefore}; " +
+                         $"frames on the backdrop picture {backdrop.Copied - backdropBefore.Copied}, backdrop pictures made {backdrop.Made - backdropBefore.Made}");
         Assert.Equal(0, pixels - pixelsBefore);
         Assert.True(resized, "the window did not change size");
         Assert.True(wholeAfterResize >= 1, "no frame was drawn whole after the window changed size");
         Assert.True(frames - framesBefore >= 30, $"only {frames - framesBefore} frames were drawn in part");
         Assert.True(partial.Areas - partialBefore.Areas >= 30, "the frames drawn in part redrew (almost) nothing");
+        // The felt comes from the backdrop picture in most frames, made again for each colour and size.
+        Assert.True(backdrop.Copied - backdropBefore.Copied >= 30, "the backdrop picture was hardly used");
+        Assert.True(backdrop.Made - backdropBefore.Made >= 3, "the backdrop picture was not made again for new colours or sizes");
     }
 
     private static void Frames(EngineHost host, int count)

@@ -59,6 +59,33 @@ public sealed class MaterialDrawingTests
         Assert.True(picture.Is(at.X, at.Y, expected), setup + ": " + picture.Describe(at.X, at.Y));
     }
 
+    /// <summary>
+    /// The kept picture stores its rows top first, the other way round from GL's own order: a
+    /// shader reading its pixel's position must still see the screen's own rows, here and drawn
+    /// straight alike, or patterns tied to screen pixels (the felt's grain) would move.
+    /// </summary>
+    [Fact]
+    public void AShaderSeesTheScreensOwnPixelPositionsInTheKeptPicture()
+    {
+        // The window's first second is drawn straight.
+        window.RunUntil(_ => window.Backend.Now > 1.5, 5);
+        var kept = window.Thread.Invoke(() => window.Backend.KeptFrames);
+        var picture = window.Draw(_ =>
+        {
+            TestScene.Camera(WindowFixture.Background);
+            // Far larger than the screen, whatever size the window has now.
+            TestScene.Sprite("S", TestScene.Solid(Grey), Vector2.Zero, 60f, material: new Material("Test/PixelRows"));
+        });
+        Assert.NotEqual(kept, window.Thread.Invoke(() => window.Backend.KeptFrames));
+
+        var (w, h) = (picture.Width, picture.Height);
+        foreach (var (x, y) in new[] { (w / 2, h / 2), (w / 3, h / 5), ((w * 3 / 5) + 1, (h * 3 / 4) + 3), ((w / 5) + 7, h * 9 / 10) })
+        {
+            var (r, g, _) = picture.At(x, y);
+            Assert.True((r, g) == (x % 256, y % 256), $"at ({x}, {y}): {picture.Describe(x, y)}");
+        }
+    }
+
     [Fact]
     public void OneMaterialsValuesDoNotLeakIntoAnotherOfTheSameShader()
     {
@@ -134,5 +161,53 @@ public sealed class MaterialDrawingTests
         var after = window.Warnings.Count(w => w.Contains(shaderName, StringComparison.Ordinal));
         Assert.InRange(after - before, 0, 1);
         Assert.Equal(1, after);
+    }
+
+    public static TheoryData<string, float?, float?, Color> VariantCases => new()
+    {
+        // the material's and the block's _Pick → the colour drawn (blue: drawn by a variant)
+        { "material's value", 0f, null, new Color(1, 0, 1) },
+        { "another value, another variant", 1f, null, new Color(0, 1, 1) },
+        { "rounded as the shader rounds it", 0.6f, null, new Color(0, 1, 1) },
+        { "the block's value wins", 0f, 1f, new Color(0, 1, 1) },
+        { "neither sets it: variant 0", null, null, new Color(1, 0, 1) },
+        { "a variant that does not compile: the shader itself", 7f, null, new Color(0, 0, 0) },
+    };
+
+    /// <summary>
+    /// A shader that names a variant property is drawn by its variant for the value a draw has,
+    /// the block's before the material's; a variant that does not compile falls back to the
+    /// shader itself and is reported once.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(VariantCases))]
+    public void AShaderWithVariantsIsDrawnByTheVariantOfItsValue(string setup, float? material, float? block, Color expected)
+    {
+        Vector2 at = default;
+        var picture = window.Draw(_ =>
+        {
+            var camera = TestScene.Camera(WindowFixture.Background);
+            var shaded = new Material("Test/Variants");
+            if (material is { } m)
+            {
+                shaded.SetFloat("_Pick", m);
+            }
+
+            var sprite = TestScene.Sprite("S", TestScene.Solid(Grey), Vector2.Zero, 2f, material: shaded);
+            if (block is { } b)
+            {
+                var properties = new PropertyBlock();
+                properties.SetFloat("_Pick", b);
+                sprite.SetPropertyBlock(properties);
+            }
+
+            at = TestScene.ToScreen(camera, Vector2.Zero);
+        }, frames: 3);
+
+        Assert.True(picture.Is(at.X, at.Y, expected), setup + ": " + picture.Describe(at.X, at.Y));
+        if (material == 7f)
+        {
+            Assert.Equal(1, window.Warnings.Count(w => w.Contains("Test/Variants (variant 7)", StringComparison.Ordinal)));
+        }
     }
 }

@@ -35,6 +35,25 @@ public sealed class Sprite
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
+    /// <summary>
+    /// When above 0, nothing of the texture shows outside a disc at the middle of <see cref="Rect"/>
+    /// (an ellipse when the rect is not square) of this radius, in shares of half the rect: the
+    /// sprite is then drawn as a polygon around that disc instead of its whole rectangle, which
+    /// spares a software renderer the shading of the empty corners. Its material must draw nothing
+    /// where the texture is clear. 0 (the default): the whole rectangle.
+    /// </summary>
+    public float DiscRadius
+    {
+        get => discRadius;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            discRadius = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        }
+    }
+
+    private float discRadius;
+
     /// <summary>Local-space bounds at scale 1, the pivot at the origin.</summary>
     public Rect Bounds => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
 }

@@ -141,8 +141,150 @@ public sealed class WorldRenderer
             uv = new Rect(uv.X, uv.YMax, uv.Width, -uv.Height);
         }
 
-        list.AddQuad(Corner(b.X, b.Y), Corner(b.XMax, b.Y), Corner(b.XMax, b.YMax), Corner(b.X, b.YMax), uv, r.Color,
-            tex, r.SharedMaterial, r.PropertyBlock);
+        var bl = Corner(b.X, b.Y);
+        var br = Corner(b.XMax, b.Y);
+        var tl = Corner(b.X, b.YMax);
+        if (sprite.DiscRadius > 0f && DrawDisc(list, sprite, bl, br, tl, uv, r))
+        {
+            return;
+        }
+
+        list.AddQuad(bl, br, Corner(b.XMax, b.YMax), tl, uv, r.Color, tex, r.SharedMaterial, r.PropertyBlock);
+    }
+
+    // Sides of the polygon drawn around a round sprite's disc: its area is 1.3 % above the disc's.
+    private const int DiscSides = 16;
+
+    /// <summary>
+    /// Draws a round sprite as a polygon around its disc, grown by the texels its filtering can
+    /// reach at the size drawn (a pixel outside samples nothing but clear texels) and cut to the
+    /// sprite's rectangle. False when the polygon would not be smaller than the rectangle.
+    /// </summary>
+    private static bool DrawDisc(DrawList list, Sprite sprite, Vector2 bl, Vector2 br, Vector2 tl, Rect uv, SpriteRenderer r)
+    {
+        var texels = sprite.Rect;
+        var across = Vector2.Distance(bl, br);
+        var up = Vector2.Distance(bl, tl);
+        if (across <= 0f || up <= 0f || texels.Width <= 0f || texels.Height <= 0f)
+        {
+            return false;
+        }
+
+        // Texels per pixel, and the mipmap level a filter may read at most (the one at or just above the size drawn).
+        var minified = MathF.Max(1f, MathF.Max(texels.Width / across, texels.Height / up));
+        var level = sprite.Texture.Filter == TextureFilter.Mipmapped ? MathF.Ceiling(MathF.Log2(minified)) : 0f;
+        // Bilinear filtering in that level reaches a texel and a half of it along each axis from
+        // the sample point, whose texels each average its own square of full-size texels: three
+        // of its texels cover that with room to spare, diagonals included.
+        var reach = 3f * MathF.Pow(2f, level);
+        var rx = sprite.DiscRadius + reach * 2f / texels.Width;
+        var ry = sprite.DiscRadius + reach * 2f / texels.Height;
+        // The polygon's corners lie out from the circle it surrounds.
+        var outward = 1f / MathF.Cos(MathF.PI / DiscSides);
+        if (rx * outward >= 1f && ry * outward >= 1f)
+        {
+            return false;
+        }
+
+        // The polygon in the rect's own shares (0 to 1, from the bottom-left), cut to the rect.
+        Span<Vector2> polygon = stackalloc Vector2[DiscSides + 8];
+        Span<Vector2> cut = stackalloc Vector2[DiscSides + 8];
+        for (var k = 0; k < DiscSides; k++)
+        {
+            var angle = 2f * MathF.PI * k / DiscSides;
+            polygon[k] = new Vector2(0.5f + 0.5f * rx * outward * MathF.Cos(angle), 0.5f + 0.5f * ry * outward * MathF.Sin(angle));
+        }
+
+        var count = CutToUnitSquare(polygon, DiscSides, cut);
+        if (count < 3)
+        {
+            return false;
+        }
+
+        var triangles = count - 2;
+        var v = list.AllocateVertices(triangles * 3, out var first);
+        var across01 = br - bl;
+        var up01 = tl - bl;
+        for (var t = 0; t < triangles; t++)
+        {
+            v[t * 3] = Vertex(polygon[0]);
+            v[(t * 3) + 1] = Vertex(polygon[t + 1]);
+            v[(t * 3) + 2] = Vertex(polygon[t + 2]);
+        }
+
+        list.Add(new DrawCommand
+        {
+            Kind = DrawCommandKind.Triangles,
+            FirstVertex = first,
+            VertexCount = triangles * 3,
+            Texture = sprite.Texture,
+            Material = r.SharedMaterial,
+            Properties = r.PropertyBlock,
+        });
+        return true;
+
+        // Texture v runs from the top; the rect's shares from the bottom.
+        DrawVertex Vertex(Vector2 at) =>
+            new(bl + (at.X * across01) + (at.Y * up01), new Vector2(uv.X + (at.X * uv.Width), uv.YMax - (at.Y * uv.Height)), r.Color);
+    }
+
+    /// <summary>
+    /// Cuts the convex polygon of the first <paramref name="count"/> points of <paramref name="polygon"/>
+    /// to the square 0 to 1, one edge of the square at a time (<paramref name="spare"/> holds the
+    /// steps between); the result is left in <paramref name="polygon"/> and counted.
+    /// </summary>
+    private static int CutToUnitSquare(Span<Vector2> polygon, int count, Span<Vector2> spare)
+    {
+        var a = polygon;
+        var b = spare;
+        for (var edge = 0; edge < 4; edge++)
+        {
+            var n = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var p = a[i];
+                var q = a[(i + 1) % count];
+                var pIn = Inside(p, edge);
+                var qIn = Inside(q, edge);
+                if (pIn)
+                {
+                    b[n++] = p;
+                }
+
+                if (pIn != qIn)
+                {
+                    b[n++] = Crossing(p, q, edge);
+                }
+            }
+
+            count = n;
+            var swap = a;
+            a = b;
+            b = swap;
+        }
+
+        // Four edges, four swaps: the result is back in the polygon's own buffer.
+        return count;
+
+        static bool Inside(Vector2 p, int edge) => edge switch
+        {
+            0 => p.X >= 0f,
+            1 => p.X <= 1f,
+            2 => p.Y >= 0f,
+            _ => p.Y <= 1f,
+        };
+
+        static Vector2 Crossing(Vector2 p, Vector2 q, int edge)
+        {
+            var t = edge switch
+            {
+                0 => (0f - p.X) / (q.X - p.X),
+                1 => (1f - p.X) / (q.X - p.X),
+                2 => (0f - p.Y) / (q.Y - p.Y),
+                _ => (1f - p.Y) / (q.Y - p.Y),
+            };
+            return Vector2.Lerp(p, q, t);
+        }
     }
 
     private static void DrawMesh(DrawList list, in ScreenMapping view, MeshRenderer r)

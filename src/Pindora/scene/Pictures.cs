@@ -83,7 +83,7 @@ public static class Pictures
             var shade = SocketShade(p, q, SocketDisc);
             return shade is { } grey ? new Vector4(grey, grey, grey, 1f) : Vector4.Zero;
         }, SocketDisc);
-        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), side / SocketUnits, "Design/Socket");
+        return Round(Sprite.Create(tex, new Vector2(0.5f, 0.5f), side / SocketUnits, "Design/Socket"), SocketDisc, side);
     }
 
     /// <summary>A white square of 14 by 14 units: the backdrop's picture and the sparkle's quad.</summary>
@@ -210,7 +210,17 @@ public static class Pictures
     private static Sprite Ball(string name, int side, Vector3 body, Vector3 warm, Vector3 cool)
     {
         var tex = Draw(side, name, (p, q) => BallColour(p, q, BallDisc, body, warm, cool), BallDisc);
-        return Sprite.Create(tex, new Vector2(0.5f, 0.5f), side / BallUnits, name);
+        return Round(Sprite.Create(tex, new Vector2(0.5f, 0.5f), side / BallUnits, name), BallDisc, side);
+    }
+
+    /// <summary>
+    /// Marks a picture drawn by <see cref="Draw"/> with a disc as round: its texels are clear
+    /// beyond the disc and half a texel's diagonal (a whole texel is allowed here).
+    /// </summary>
+    private static Sprite Round(Sprite sprite, float disc, int side)
+    {
+        sprite.DiscRadius = disc + (2f / side);
+        return sprite;
     }
 
     /// <summary>

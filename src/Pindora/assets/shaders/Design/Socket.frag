@@ -8,6 +8,8 @@
 // glowing ring, in green) and a losing one (a thinner ring with a cross through it, in orange)
 // read apart without colour vision, whatever colours they are given. Both are drawn from the
 // texture coordinate, so they stay sharp at any size.
+// Compiled apart for holes without a mark (VARIANT 0), which then skip the mark's code.
+#pragma variants _HintColor
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform sampler2D texture0;
@@ -45,6 +47,7 @@ void main()
 
     vec3 rgb = t.rgb * _BoardColor.rgb * fragColor.rgb;
 
+#if !defined(VARIANT) || VARIANT != 0
     float strength = clamp(_HintColor.a, 0.0, 1.0);
     if (strength > 0.0)
     {
@@ -80,6 +83,7 @@ void main()
         rgb = mix(rgb, hint, clamp(mark * k, 0.0, 1.0) * t.a);
         rgb += hint * glow * k * 0.35 * t.a;
     }
+#endif
 
     finalColor = vec4(rgb, t.a * fragColor.a);
 }

@@ -8,6 +8,8 @@
 // _Size is the surface's size in its own units; texture v runs from the top. _Rim, when above 0,
 // is the width of a faint light edge inside a panel, so that it stands apart from a panel of the
 // same colour beneath it.
+// Compiled once per mode as well (VARIANT), so that a surface's pixels run only its own mode's code.
+#pragma variants _Mode
 in vec2 fragTexCoord;
 in vec4 fragColor;
 uniform vec4 _BoardColor;
@@ -34,7 +36,11 @@ void main()
     vec2 p = vec2(fragTexCoord.x - 0.5, 0.5 - fragTexCoord.y) * size;
     vec2 halfSize = size * 0.5;
     float aa = max(fwidth(p.x), 1e-4);
+#ifdef VARIANT
+    const int mode = VARIANT;
+#else
     int mode = int(_Mode + 0.5);
+#endif
 
     if (mode == 4 || mode == 5)
     {
