@@ -64,18 +64,15 @@ public sealed partial class RaylibBackend
     /// <summary>Draws the cleared screen and the list's first shape into the backdrop picture, then goes back to the kept picture.</summary>
     private bool MakeBackdrop(DrawList drawList, int w, int h)
     {
-        if (backdropTarget.Id == 0 || backdropTarget.Texture.Width != w || backdropTarget.Texture.Height != h)
+        if (!IsSized(backdropTarget, w, h))
         {
             FreeBackdrop();
-            backdropTarget = RL.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
-            if (backdropTarget.Id == 0)
+            if (!TryMakeTarget(out backdropTarget, w, h, asWindowDoes: true,
+                    "The backdrop picture could not be made; the backdrop is drawn with every frame."))
             {
                 backdropUnavailable = true;
-                warn("The backdrop picture could not be made; the backdrop is drawn with every frame.");
                 return false;
             }
-
-            StoreAsWindowDoes(backdropTarget);
         }
 
         Flush();

@@ -31,15 +31,14 @@ public sealed partial class RaylibBackend
         Flush();
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
-        if (layerTarget.Id == 0 || layerTarget.Texture.Width != w || layerTarget.Texture.Height != h)
+        if (!IsSized(layerTarget, w, h))
         {
             FreeLayer();
-            layerTarget = RL.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
-            if (layerTarget.Id == 0)
+            if (!TryMakeTarget(out layerTarget, w, h, asWindowDoes: false,
+                    "A layer picture could not be made; translucent groups are drawn part by part."))
             {
                 // No render texture to be had: flattened groups are drawn straight onto the screen from now on.
                 layersUnavailable = true;
-                warn("A layer picture could not be made; translucent groups are drawn part by part.");
                 return;
             }
         }

@@ -81,18 +81,14 @@ public sealed partial class RaylibBackend
 
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
-        if (keptTarget.Id == 0 || keptTarget.Texture.Width != w || keptTarget.Texture.Height != h)
+        if (!IsSized(keptTarget, w, h))
         {
             FreeKept();
-            keptTarget = RL.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
-            if (keptTarget.Id == 0)
+            if (!TryMakeTarget(out keptTarget, w, h, asWindowDoes: true, "The kept picture could not be made; every frame is drawn whole."))
             {
                 keptUnavailable = true;
-                warn("The kept picture could not be made; every frame is drawn whole.");
                 return false;
             }
-
-            StoreAsWindowDoes(keptTarget);
         }
 
         var size = new Vector2(w, h);
@@ -290,6 +286,30 @@ public sealed partial class RaylibBackend
         }
 
         return *(void**)address;
+    }
+
+    private static bool IsSized(in RenderTexture2D target, int w, int h) =>
+        target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h;
+
+    /// <summary>
+    /// Makes a window-sized render texture (stored as the window stores its pixels when
+    /// <paramref name="asWindowDoes"/>); false, with the warning, when there is none to be had.
+    /// </summary>
+    private bool TryMakeTarget(out RenderTexture2D target, int w, int h, bool asWindowDoes, string warning)
+    {
+        target = RL.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
+        if (target.Id == 0)
+        {
+            warn(warning);
+            return false;
+        }
+
+        if (asWindowDoes)
+        {
+            StoreAsWindowDoes(target);
+        }
+
+        return true;
     }
 
     private void FreeKept()
