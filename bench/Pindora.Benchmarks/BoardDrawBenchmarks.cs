@@ -36,7 +36,7 @@ public class BoardDrawBenchmarks
     private long framesMeasured;
     private TimeSpan processorAtStart;
 
-    [Params("Blank", "Felt", "Board", "Fresh", "Lively")]
+    [Params("Blank", "Felt", "Board", "Shaded", "Fresh", "Lively")]
     public string Scene { get; set; } = "Blank";
 
     [GlobalSetup]
@@ -114,9 +114,9 @@ public class BoardDrawBenchmarks
             Feedback(14).SetFlight(true, 4.3f * MathF.Sin(MathF.PI * phase));
         }
 
-        if (Scene is "Felt" or "Board" or "Fresh")
+        if (Scene is "Felt" or "Board" or "Shaded" or "Fresh")
         {
-            backend!.ForgetPicture(backdropToo: Scene == "Fresh");
+            backend!.ForgetPicture(settledToo: Scene == "Shaded", backdropToo: Scene == "Fresh");
         }
 
         // Asked for: a still picture would not be drawn again otherwise.

@@ -91,19 +91,19 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>
-    /// Copies the backdrop picture into the kept picture in the areas about to be drawn (whole
+    /// Copies one window-sized picture into another in the areas about to be drawn (whole
     /// pixels, apart from each other), or whole: all before anything is drawn, since each copy
-    /// makes Mesa finish what is queued for the kept picture first. Unscissored, so that each
-    /// stays a plain memory copy; both pictures store their rows top first.
+    /// makes Mesa finish what is queued for the target first. Unscissored, so that each stays a
+    /// plain memory copy; both pictures store their rows top first. Leaves the target bound.
     /// </summary>
-    private void CopyBackdrop(List<Rect>? areas)
+    private void CopyPicture(in RenderTexture2D from, in RenderTexture2D to, List<Rect>? areas)
     {
-        var w = keptTarget.Texture.Width;
-        var h = keptTarget.Texture.Height;
+        var w = to.Texture.Width;
+        var h = to.Texture.Height;
         Flush();
         Rlgl.DisableScissorTest();
-        BindFramebuffer(GlReadFramebuffer, backdropTarget.Id);
-        BindFramebuffer(GlDrawFramebuffer, keptTarget.Id);
+        BindFramebuffer(GlReadFramebuffer, from.Id);
+        BindFramebuffer(GlDrawFramebuffer, to.Id);
         if (areas is null)
         {
             BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit);
@@ -120,8 +120,7 @@ public sealed partial class RaylibBackend
             }
         }
 
-        BindFramebuffer(GlFramebuffer, keptTarget.Id);
-        BackdropUses = BackdropUses with { Copied = BackdropUses.Copied + 1 };
+        BindFramebuffer(GlFramebuffer, to.Id);
     }
 
     /// <summary>Clears the depth buffer (within the scissor) as a clear of the background would, where the backdrop was copied instead.</summary>

@@ -54,14 +54,15 @@ public sealed partial class RaylibBackend
     /// <summary>
     /// Clears and draws the commands in order onto the current target; with <paramref name="area"/>,
     /// only inside it (whole pixels), skipping the commands that do not reach it. With
-    /// <paramref name="fromBackdrop"/>, the background and the first command are there already,
-    /// copied from the backdrop picture (see RaylibBackend.Backdrop.cs).
+    /// <paramref name="copied"/> above 0, the background and that many leading commands are there
+    /// already, copied from the backdrop or settled picture (see RaylibBackend.Backdrop.cs and
+    /// RaylibBackend.Settled.cs). With <paramref name="end"/>, only the commands before it are drawn.
     /// </summary>
-    private void DrawCommands(DrawList drawList, Rect? area, bool fromBackdrop = false)
+    private void DrawCommands(DrawList drawList, Rect? area, int copied = 0, int end = int.MaxValue)
     {
         passArea = area;
         ApplyClipScissor();
-        if (fromBackdrop)
+        if (copied > 0)
         {
             ClearDepth();
         }
@@ -77,7 +78,17 @@ public sealed partial class RaylibBackend
         var vertices = drawList.Vertices;
         var bounds = changes.Bounds;
         var commands = drawList.Commands;
-        for (var i = fromBackdrop ? 1 : 0; i < commands.Length; i++)
+        for (var i = 0; i < copied && i < commands.Length; i++)
+        {
+            if (commands[i].Kind == DrawCommandKind.Triangles && commands[i].CoverOnce)
+            {
+                // Depths follow the whole list, as for the commands an area skips below.
+                NextCoverDepth(commands[i].VertexCount, out _);
+            }
+        }
+
+        var last = Math.Min(end, commands.Length);
+        for (var i = copied; i < last; i++)
         {
             ref readonly var command = ref commands[i];
             if (area is { } a && command.Kind is DrawCommandKind.Triangles or DrawCommandKind.Text && !Reaches(bounds, i, a))

@@ -55,12 +55,18 @@ public sealed partial class RaylibBackend
 
     /// <summary>
     /// Makes the next frame draw whole (benchmarks use it to measure whole frames); with
-    /// <paramref name="backdropToo"/>, without the backdrop picture as well, as after a change of
-    /// window size or colours.
+    /// <paramref name="settledToo"/>, without the settled picture, so that the board is shaded
+    /// again; with <paramref name="backdropToo"/>, without the backdrop picture as well, as after
+    /// a change of window size or colours.
     /// </summary>
-    public void ForgetPicture(bool backdropToo = false)
+    public void ForgetPicture(bool settledToo = false, bool backdropToo = false)
     {
         keptComplete = false;
+        if (settledToo || backdropToo)
+        {
+            ForgetSettled();
+        }
+
         if (backdropToo)
         {
             backdropKept.Clear();
@@ -96,19 +102,21 @@ public sealed partial class RaylibBackend
         var inPart = changes.Find(drawList, bounds, size, changedAreas) && keptComplete;
         // Until the picture is complete again, nothing of it may be trusted.
         keptComplete = false;
-        var fromBackdrop = BackdropReady(drawList, bounds);
+        // The picture the frame starts from: the settled one, the backdrop or none (a clear).
+        var copied = BackdropReady(drawList, bounds) ? Settle(drawList, inPart, w, h) : 0;
         BeginTarget(keptTarget, topFirst: true);
         drawingKept = true;
-        if (fromBackdrop)
+        if (copied > 0)
         {
-            CopyBackdrop(inPart ? changedAreas : null);
+            CopyPicture(copied > 1 ? settledTarget : backdropTarget, keptTarget, inPart ? changedAreas : null);
+            BackdropUses = BackdropUses with { Copied = BackdropUses.Copied + 1 };
         }
 
         if (inPart)
         {
             foreach (var area in changedAreas)
             {
-                DrawCommands(drawList, area, fromBackdrop);
+                DrawCommands(drawList, area, copied);
             }
 
             var (whole, partial, areas) = KeptFrames;
@@ -116,14 +124,14 @@ public sealed partial class RaylibBackend
         }
         else
         {
-            DrawCommands(drawList, null, fromBackdrop);
+            DrawCommands(drawList, null, copied);
             KeptFrames = KeptFrames with { Whole = KeptFrames.Whole + 1 };
         }
 
         Flush();
         drawingKept = false;
         EndTarget();
-        if ((inPart || fromBackdrop) && CheckKeptPicture)
+        if ((inPart || copied > 0) && CheckKeptPicture)
         {
             CompareWithWhole(drawList);
         }

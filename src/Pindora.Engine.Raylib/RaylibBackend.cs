@@ -196,6 +196,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         FreeLayer();
         FreeKept();
         FreeBackdrop();
+        FreeSettled();
         textures.Dispose();
         shaders.Dispose();
         fonts.Dispose();

@@ -9,7 +9,8 @@ namespace Pindora.EndToEnd;
 /// so drawn is also drawn whole here, and the two pictures must agree in every pixel: through the
 /// startup logo's fades (layers), the balls' hops, sparkles, lifts and flights, the hole marks, a
 /// card opening, the colour presets and a change of window size. Frames that take the felt from
-/// the backdrop picture are checked against frames drawn without it as well.
+/// the backdrop picture, or the board at rest from the settled picture, are checked against
+/// frames drawn without them as well.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper output)
@@ -21,6 +22,7 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         var (framesBefore, pixelsBefore) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
         var partialBefore = window.Thread.Invoke(() => backend.KeptFrames);
         var backdropBefore = window.Thread.Invoke(() => backend.BackdropUses);
+        var settledBefore = window.Thread.Invoke(() => backend.SettledUses);
         var resized = false;
         var wholeAfterResize = 0;
         window.Thread.Invoke(() =>
@@ -112,9 +114,11 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         var (frames, pixels) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
         var partial = window.Thread.Invoke(() => backend.KeptFrames);
         var backdrop = window.Thread.Invoke(() => backend.BackdropUses);
+        var settled = window.Thread.Invoke(() => backend.SettledUses);
         output.WriteLine($"frames drawn in part and checked: {frames - framesBefore}, areas {partial.Areas - partialBefore.Areas}, " +
                          $"frames drawn whole {partial.Whole - partialBefore.Whole}, differing pixels {pixels - pixelsBefore}; " +
-                         $"frames on the backdrop picture {backdrop.Copied - backdropBefore.Copied}, backdrop pictures made {backdrop.Made - backdropBefore.Made}");
+                         $"frames on the backdrop picture {backdrop.Copied - backdropBefore.Copied}, backdrop pictures made {backdrop.Made - backdropBefore.Made}; " +
+                         $"frames on the settled picture {settled.Copied - settledBefore.Copied}, settled pictures made {settled.Made - settledBefore.Made}");
         Assert.Equal(0, pixels - pixelsBefore);
         Assert.True(resized, "the window did not change size");
         Assert.True(wholeAfterResize >= 1, "no frame was drawn whole after the window changed size");
@@ -123,6 +127,106 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         // The felt comes from the backdrop picture in most frames, made again for each colour and size.
         Assert.True(backdrop.Copied - backdropBefore.Copied >= 30, "the backdrop picture was hardly used");
         Assert.True(backdrop.Made - backdropBefore.Made >= 3, "the backdrop picture was not made again for new colours or sizes");
+        // The card's frames drawn whole take the board at rest from the settled picture.
+        Assert.True(settled.Made - settledBefore.Made >= 1, "the settled picture was never made");
+        Assert.True(settled.Copied - settledBefore.Copied >= 3, "the settled picture was hardly used");
+    }
+
+    /// <summary>
+    /// The settled picture holds the board at rest for frames drawn whole. It is made in such a
+    /// frame, used by the next ones and by frames drawn in part while the board stays as it was,
+    /// and left alone (then made again, smaller) once a ball in it changes: every frame checked
+    /// against the same frame drawn whole without any kept picture.
+    /// </summary>
+    [Fact]
+    public void TheSettledBoardIsUsedOnlyWhileItIsTheSame()
+    {
+        var backend = window.Backend;
+        var (framesBefore, pixelsBefore) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
+        var steps = new List<(string Step, int Copied, int Made, long Pixels)>();
+        window.Thread.Invoke(() =>
+        {
+            GameManager.ResetRuntime();
+            BallSelection.ResetRuntime();
+            StartupLogo.ResetRuntime();
+            SessionHistory.ResetSession();
+            var host = new EngineHost(backend, new MemorySettingsStore()).Install();
+            backend.CheckKeptPicture = true;
+            try
+            {
+                Assets.Scripts.Program.RegisterResources(host.Resources, backend.ReadAsset);
+                GameScene.Build();
+                Frames(host, 3);
+                if (StartupLogo.Instance is { } logo)
+                {
+                    SceneObject.Destroy(logo.SceneObject);
+                }
+
+                var settling = System.Diagnostics.Stopwatch.StartNew();
+                while ((SolitaireDesign.Instance is { ChangingDisplay: true } || settling.Elapsed.TotalSeconds < 1.2) &&
+                       settling.Elapsed.TotalSeconds < 10)
+                {
+                    host.RunFrame();
+                }
+
+                void Step(string name, Action change, bool whole)
+                {
+                    change();
+                    if (whole)
+                    {
+                        backend.ForgetPicture();
+                    }
+
+                    host.RequestRedraw();
+                    host.RunFrame();
+                    var (copied, made) = backend.SettledUses;
+                    steps.Add((name, copied, made, backend.KeptPictureDifferences.Pixels));
+                }
+
+                Step("still", () => { }, whole: false);
+                Step("whole, board at rest", () => { }, whole: true);
+                Step("whole again", () => { }, whole: true);
+                Step("a ball hops", () => Feedback(4).SetAutomaticHint(true, 0.3f), whole: false);
+                Step("whole as it hops on", () => Feedback(4).SetAutomaticHint(true, 0.5f), whole: true);
+                Step("it lands", () => Feedback(4).SetAutomaticHint(false, 0f), whole: false);
+                Step("whole, at rest again", () => { }, whole: true);
+                Step("another colour", () => SolitaireDesign.Instance!.SelectPreset(2), whole: false);
+                Step("whole in the new colour", () => { }, whole: true);
+                Step("whole once more", () => { }, whole: true);
+            }
+            finally
+            {
+                backend.CheckKeptPicture = false;
+                EngineHost.Uninstall();
+            }
+        });
+
+        foreach (var s in steps)
+        {
+            output.WriteLine($"{s.Step}: settled picture copied {s.Copied}, made {s.Made}, differing pixels so far {s.Pixels - pixelsBefore}");
+        }
+
+        var (frames, pixels) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
+        Assert.Equal(0, pixels - pixelsBefore);
+        // All but the first and the one in a new colour (drawn whole with no picture to start from) are checked.
+        Assert.True(frames - framesBefore >= steps.Count - 2, $"only {frames - framesBefore} of {steps.Count} frames were checked");
+        (int Copied, int Made) Change(int i) => (steps[i].Copied - steps[i - 1].Copied, steps[i].Made - steps[i - 1].Made);
+
+        // Made in the first frame drawn whole and used from then on while the board is at rest.
+        Assert.Equal((1, 1), Change(1));
+        Assert.Equal((1, 0), Change(2));
+        // A hopping ball is in the picture: not taken from there.
+        Assert.Equal((0, 0), Change(3));
+        // A frame drawn whole as it hops on makes it again without that ball and what follows it.
+        Assert.Equal((1, 1), Change(4));
+        // Landed, the ball is drawn again over the smaller picture, which still matches.
+        Assert.Equal((1, 0), Change(5));
+        // The board at rest once more: made again with every ball.
+        Assert.Equal((1, 1), Change(6));
+        // Another colour changes the felt under everything: not used until made again in it.
+        Assert.Equal((0, 0), Change(7));
+        Assert.Equal((1, 1), Change(8));
+        Assert.Equal((1, 0), Change(9));
     }
 
     private static void Frames(EngineHost host, int count)

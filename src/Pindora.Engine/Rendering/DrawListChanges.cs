@@ -38,6 +38,13 @@ public sealed class DrawListChanges
     public float WholeShare { get; set; } = 0.5f;
 
     /// <summary>
+    /// How many leading commands of the list last passed to <see cref="Find"/> draw the same as
+    /// those of the list taken before it, in the same clip and layer (0 when the two cannot be
+    /// compared: nothing taken, another size or background).
+    /// </summary>
+    public int UnchangedLeading { get; private set; }
+
+    /// <summary>
     /// The bounds of each command of the list last passed to <see cref="Find"/> (screen pixels,
     /// clipped to the command's clip and layer; zero-sized for commands that draw nothing).
     /// </summary>
@@ -81,6 +88,7 @@ public sealed class DrawListChanges
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(areas);
         areas.Clear();
+        UnchangedLeading = 0;
         Describe(list, drawnBounds, renderSize);
         if (!remembered || !last.SameFrame(list, renderSize))
         {
@@ -95,6 +103,8 @@ public sealed class DrawListChanges
         {
             start++;
         }
+
+        UnchangedLeading = start;
 
         var oldEnd = oldCount;
         var newEnd = newCount;
