@@ -14,15 +14,19 @@ namespace Pindora.Benchmarks;
 /// "Felt" is the game's scene with its board switched off (the backdrop, the score label and the
 /// interface) and "Board" the full board of 15 balls in their holes on the felt, every piece
 /// drawn with its shader; both are drawn whole every frame (the kept picture is forgotten before
-/// each) over the felt kept in the backdrop picture, as when a card opens or closes. "Fresh" is
-/// "Board" without the backdrop picture as well: the frame after a change of window size or
-/// colours, which draws the felt with its shader once more. "Lively" is the board as it is drawn while
-/// something moves: hints shown and balls animating (two balls hopping and sparkling, one held,
-/// two empty holes marked, one ball flying with its shadow), the backend drawing again only where
-/// the picture changed. The goal: the board costs at most twice the blank frame. Under a
-/// software renderer on a shared machine the wall time swings with the load; at the end each case
-/// also prints the processor time its frames took (every thread of the process, the renderer's
-/// included), which the load disturbs far less: look for "processor time per frame" in the log.
+/// each), as when a card opens or closes, and so start from the settled picture: the felt from
+/// the backdrop picture with what lay still on it in the frame before (the holes, the balls, the
+/// panels), shaded once when it was made. "Shaded" is "Board" without the settled picture: every
+/// hole and ball shaded again over the felt from the backdrop picture, as in the first frame drawn
+/// whole after the board changed. "Fresh" is "Shaded" without the backdrop picture as well: the
+/// frame after a change of window size or colours, which draws the felt with its shader once more.
+/// "Lively" is the board as it is drawn while something moves: hints shown and balls animating
+/// (two balls hopping and sparkling, one held, two empty holes marked, one ball flying with its
+/// shadow), the backend drawing again only where the picture changed. The goal: the board costs
+/// at most twice the blank frame. Under a software renderer on a shared machine the wall time
+/// swings with the load; at the end each case also prints the processor time its frames took
+/// (every thread of the process, the renderer's included), which the load disturbs far less:
+/// look for "processor time per frame" in the log.
 /// A still picture is not drawn at all (the engine's frame pacing), so no case measures one.
 /// </summary>
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 30)]
