@@ -24,9 +24,10 @@ public sealed partial class RaylibBackend
     /// Draws the frame: into the kept picture where the frame changed and then onto the screen
     /// (see RaylibBackend.Picture.cs), or whole straight onto the screen (clearing to the
     /// background, then the commands in order, converting the engine's bottom-left, y-up pixels
-    /// to raylib's top-left, y-down); then the software pointer, the captures, and presents. GL state changes (shader, uniforms, clip) flush raylib's batch first. Presenting
-    /// swaps the buffers and nothing else: events are read at the next frame's poll, and the engine
-    /// paces frames.
+    /// to raylib's top-left, y-down); then the software pointer, the captures, and presents. GL
+    /// state changes (shader, uniforms, clip) flush raylib's batch first. Presenting swaps the
+    /// buffers, or copies only the changed areas to the window (see RaylibBackend.Present.cs), and
+    /// nothing else: events are read at the next frame's poll, and the engine paces frames.
     /// </summary>
     public void Render(DrawList drawList, IReadOnlyList<string> capturePaths)
     {
@@ -35,9 +36,11 @@ public sealed partial class RaylibBackend
         ObjectDisposedException.ThrowIf(disposed, this);
         RL.BeginDrawing();
         renderHeight = RL.GetRenderHeight();
-        if (!DrawKept(drawList))
+        // A screenshot reads the back buffer, which must then hold the whole picture.
+        if (!DrawKept(drawList, showWhole: capturePaths.Count > 0))
         {
             DrawCommands(drawList, null);
+            screenHoldsKept = false;
         }
 
         DrawSoftwarePointer();
@@ -47,7 +50,7 @@ public sealed partial class RaylibBackend
         }
 
         Rlgl.DrawRenderBatchActive();
-        RL.SwapScreenBuffer();
+        Present();
         Presented();
     }
 

@@ -62,6 +62,7 @@ public sealed partial class RaylibBackend
     public void ForgetPicture(bool settledToo = false, bool backdropToo = false)
     {
         keptComplete = false;
+        screenHoldsKept = false;
         if (settledToo || backdropToo)
         {
             ForgetSettled();
@@ -78,7 +79,7 @@ public sealed partial class RaylibBackend
     /// Draws the frame into the kept picture, whole or only where it changed, and copies it to the
     /// screen. False when there is no kept picture to be had (then the caller draws straight).
     /// </summary>
-    private bool DrawKept(DrawList drawList)
+    private bool DrawKept(DrawList drawList, bool showWhole)
     {
         if (!options.KeepPicture || options.Antialiasing || keptUnavailable || Now < KeptPictureAfterSeconds)
         {
@@ -99,7 +100,11 @@ public sealed partial class RaylibBackend
 
         var size = new Vector2(w, h);
         var bounds = MeasureCommands(drawList);
-        var inPart = changes.Find(drawList, bounds, size, changedAreas) && keptComplete;
+        // The areas are where this frame differs from the one drawn before, whether or not the
+        // picture can be trusted to hold that one (it then is drawn whole, but still copied to a
+        // screen that holds it in part).
+        var found = changes.Find(drawList, bounds, size, changedAreas);
+        var inPart = found && keptComplete;
         // Until the picture is complete again, nothing of it may be trusted.
         keptComplete = false;
         // The picture the frame starts from: the settled one, the backdrop or none (a clear).
@@ -139,7 +144,8 @@ public sealed partial class RaylibBackend
         changes.Take(drawList, size);
         keptComplete = true;
 
-        if (WindowMayDifferFrom(w, h))
+        var mayDiffer = WindowMayDifferFrom(w, h);
+        if (mayDiffer)
         {
             // The copy covers the size raylib knows; a window already grown beyond it would show
             // black there, where a frame drawn straight shows its cleared background. Clearing
@@ -147,14 +153,8 @@ public sealed partial class RaylibBackend
             RL.ClearBackground(ToRaylib(drawList.Background));
         }
 
-        // The screen gets the picture texel for texel (of the ways to copy it, the cheapest under
-        // a software renderer). The picture's rows are stored top first, as the window stores
-        // its own: turned over in GL's terms, the copy is row for row in memory, which Mesa makes
-        // a plain memory copy when the pixel formats agree.
-        BindFramebuffer(GlReadFramebuffer, keptTarget.Id);
-        BindFramebuffer(GlDrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, h, w, 0, GlColorBufferBit);
-        BindFramebuffer(GlFramebuffer, 0);
+        CopyKeptToScreen(found ? changedAreas : null, w, h, wholeAnyway: mayDiffer || damaged || showWhole);
+        screenHoldsKept = softwarePointer is null;
         return true;
     }
 

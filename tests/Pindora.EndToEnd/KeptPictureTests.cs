@@ -10,7 +10,8 @@ namespace Pindora.EndToEnd;
 /// startup logo's fades (layers), the balls' hops, sparkles, lifts and flights, the hole marks, a
 /// card opening, the colour presets and a change of window size. Frames that take the felt from
 /// the backdrop picture, or the board at rest from the settled picture, are checked against
-/// frames drawn without them as well.
+/// frames drawn without them as well, and frames copied to the screen only where they changed
+/// against the picture.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper output)
@@ -23,6 +24,7 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         var partialBefore = window.Thread.Invoke(() => backend.KeptFrames);
         var backdropBefore = window.Thread.Invoke(() => backend.BackdropUses);
         var settledBefore = window.Thread.Invoke(() => backend.SettledUses);
+        var (presentedBefore, screenPixelsBefore) = window.Thread.Invoke(() => backend.PresentedDifferences);
         var resized = false;
         var wholeAfterResize = 0;
         window.Thread.Invoke(() =>
@@ -115,11 +117,17 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         var partial = window.Thread.Invoke(() => backend.KeptFrames);
         var backdrop = window.Thread.Invoke(() => backend.BackdropUses);
         var settled = window.Thread.Invoke(() => backend.SettledUses);
+        var (presented, screenPixels) = window.Thread.Invoke(() => backend.PresentedDifferences);
+        output.WriteLine($"frames copied to the screen in part: {presented - presentedBefore}, pixels where the screen differed from the picture {screenPixels - screenPixelsBefore}");
         output.WriteLine($"frames drawn in part and checked: {frames - framesBefore}, areas {partial.Areas - partialBefore.Areas}, " +
                          $"frames drawn whole {partial.Whole - partialBefore.Whole}, differing pixels {pixels - pixelsBefore}; " +
                          $"frames on the backdrop picture {backdrop.Copied - backdropBefore.Copied}, backdrop pictures made {backdrop.Made - backdropBefore.Made}; " +
                          $"frames on the settled picture {settled.Copied - settledBefore.Copied}, settled pictures made {settled.Made - settledBefore.Made}");
         Assert.Equal(0, pixels - pixelsBefore);
+        // Mesa's software renderer keeps the back buffer from frame to frame (buffer age 1): only
+        // the changed areas go to the screen, which must then show the picture everywhere.
+        Assert.Equal(0, screenPixels - screenPixelsBefore);
+        Assert.True(presented - presentedBefore >= 20, $"only {presented - presentedBefore} frames were copied to the screen in part");
         Assert.True(resized, "the window did not change size");
         Assert.True(wholeAfterResize >= 1, "no frame was drawn whole after the window changed size");
         Assert.True(frames - framesBefore >= 30, $"only {frames - framesBefore} frames were drawn in part");

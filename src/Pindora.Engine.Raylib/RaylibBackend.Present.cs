@@ -1,0 +1,193 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pindora.Engine.Raylib;
+
+// Showing only what changed. A frame drawn into the kept picture differs from the one on screen
+// only in its changed areas; where GLX offers GLX_MESA_copy_sub_buffer (Mesa's drivers, the
+// software renderer among them), those areas are copied into the back buffer and from there to
+// the window, instead of the whole picture and a swap of the whole window: under the software
+// renderer each of those is a full-screen copy, which a hopping ball does not need. The whole
+// picture is presented as before whenever the window may not show the last one (the first
+// frames, a frame drawn straight, a window exposed or changing size, a software pointer drawn
+// over the picture, a screenshot read from the back buffer, the picture forgotten).
+public sealed partial class RaylibBackend
+{
+    private const string Gl = "libGL.so.1";
+
+    private unsafe delegate* unmanaged<nint, nuint, int, int, int, int, void> copySubBuffer;
+    private bool copySubBufferLooked;
+
+    // Whether the window shows the kept picture as it was after the frame before.
+    private bool screenHoldsKept;
+
+    // The areas this frame copies to the window in place of a swap; null: a swap.
+    private List<Rect>? presentingAreas;
+
+    /// <summary>Frames shown by copying only their changed areas to the window (for tests and diagnostics).</summary>
+    internal int PartlyPresented { get; private set; }
+
+    /// <summary>For tests: after a frame shown in part, the pixels in which the window and the kept picture differ are counted here.</summary>
+    internal (int Frames, long Pixels) PresentedDifferences { get; private set; }
+
+    /// <summary>
+    /// Copies the kept picture to the back buffer: only <paramref name="areas"/> (to be shown in
+    /// place of a swap) when the window shows the picture of the frame before, otherwise whole.
+    /// </summary>
+    private unsafe void CopyKeptToScreen(List<Rect>? areas, int w, int h, bool wholeAnyway)
+    {
+        BindFramebuffer(GlReadFramebuffer, keptTarget.Id);
+        BindFramebuffer(GlDrawFramebuffer, 0);
+        presentingAreas = null;
+        if (areas is not null && !wholeAnyway && screenHoldsKept && softwarePointer is null && CopySubBuffer() is not null)
+        {
+            // Top first in the picture, bottom first on the screen: each area turned over, row for row in memory.
+            foreach (var a in areas)
+            {
+                var (x0, y0, x1, y1) = Pixels(a, w, h);
+                BlitFramebuffer(x0, h - y1, x1, h - y0, x0, y1, x1, y0, GlColorBufferBit);
+            }
+
+            presentingAreas = areas;
+        }
+        else
+        {
+            // The screen gets the picture texel for texel (of the ways to copy it, the cheapest
+            // under a software renderer). The picture's rows are stored top first, as the window
+            // stores its own: turned over in GL's terms, the copy is row for row in memory, which
+            // Mesa makes a plain memory copy when the pixel formats agree.
+            BlitFramebuffer(0, 0, w, h, 0, h, w, 0, GlColorBufferBit);
+        }
+
+        BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    /// <summary>Shows the frame: its changed areas copied to the window, or a swap of the whole.</summary>
+    private unsafe void Present()
+    {
+        var areas = presentingAreas;
+        presentingAreas = null;
+        var copy = CopySubBuffer();
+        if (areas is null || copy is null)
+        {
+            RL.SwapScreenBuffer();
+            return;
+        }
+
+        var display = glXGetCurrentDisplay();
+        var drawable = glXGetCurrentDrawable();
+        if (display == 0 || drawable == 0)
+        {
+            RL.SwapScreenBuffer();
+            return;
+        }
+
+        var w = keptTarget.Texture.Width;
+        var h = keptTarget.Texture.Height;
+        foreach (var a in areas)
+        {
+            var (x0, y0, x1, y1) = Pixels(a, w, h);
+            if (x1 > x0 && y1 > y0)
+            {
+                // GLX counts rows from the bottom, as the engine does.
+                copy(display, drawable, x0, y0, x1 - x0, y1 - y0);
+            }
+        }
+
+        PartlyPresented++;
+        if (CheckKeptPicture)
+        {
+            CompareWindowWithKept(display);
+        }
+    }
+
+    private static (int X0, int Y0, int X1, int Y1) Pixels(Rect a, int w, int h) => (
+        Math.Clamp((int)MathF.Round(a.X), 0, w),
+        Math.Clamp((int)MathF.Round(a.Y), 0, h),
+        Math.Clamp((int)MathF.Round(a.XMax), 0, w),
+        Math.Clamp((int)MathF.Round(a.YMax), 0, h));
+
+    /// <summary>glXCopySubBufferMESA, where the display offers it; null elsewhere.</summary>
+    private unsafe delegate* unmanaged<nint, nuint, int, int, int, int, void> CopySubBuffer()
+    {
+        if (copySubBufferLooked)
+        {
+            return copySubBuffer;
+        }
+
+        copySubBufferLooked = true;
+        try
+        {
+            var display = glXGetCurrentDisplay();
+            if (display != 0 &&
+                (Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, X11Native.XDefaultScreen(display))) ?? "")
+                .Split(' ').Contains("GLX_MESA_copy_sub_buffer"))
+            {
+                copySubBuffer = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)glXGetProcAddressARB("glXCopySubBufferMESA");
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            copySubBuffer = null;
+        }
+
+        return copySubBuffer;
+    }
+
+    /// <summary>Reads the window back from the X server and counts the pixels that differ from the kept picture.</summary>
+    private unsafe void CompareWindowWithKept(nint glxDisplay)
+    {
+        X11Native.XSync(glxDisplay, false);
+        var kept = RL.LoadImageFromTexture(keptTarget.Texture);
+        long differing = (long)kept.Width * kept.Height;
+        if (x11 is { Display: not 0, Window: not 0 } connection)
+        {
+            using var trap = new X11ErrorTrap(connection.Display);
+            var image = X11Native.XGetImage(connection.Display, connection.Window, 0, 0, (uint)kept.Width, (uint)kept.Height,
+                X11Native.AllPlanes, X11Native.ZPixmap);
+            if (image != null)
+            {
+                if (!trap.Failed && image->BitsPerPixel == 32 && image->Width == kept.Width && image->Height == kept.Height)
+                {
+                    differing = 0;
+                    var picture = (byte*)kept.Data;
+                    for (var y = 0; y < image->Height; y++)
+                    {
+                        var row = (uint*)(image->Data + (y * image->BytesPerLine));
+                        for (var x = 0; x < image->Width; x++)
+                        {
+                            var p = row[x];
+                            var k = picture + (((y * kept.Width) + x) * 4);
+                            if (Channel(p, image->RedMask) != k[0] || Channel(p, image->GreenMask) != k[1] || Channel(p, image->BlueMask) != k[2])
+                            {
+                                differing++;
+                            }
+                        }
+                    }
+                }
+
+                X11Native.XDestroyImage(image);
+            }
+        }
+
+        RL.UnloadImage(kept);
+        var (frames, pixels) = PresentedDifferences;
+        PresentedDifferences = (frames + 1, pixels + differing);
+    }
+
+    private static byte Channel(uint pixel, nuint mask) =>
+        mask == 0 ? (byte)0 : (byte)((pixel & (uint)mask) >> System.Numerics.BitOperations.TrailingZeroCount((uint)mask));
+
+    [DllImport(Gl)]
+    private static extern nint glXGetCurrentDisplay();
+
+    [DllImport(Gl)]
+    private static extern nuint glXGetCurrentDrawable();
+
+    [DllImport(Gl)]
+    private static extern nint glXQueryExtensionsString(nint display, int screen);
+
+    [DllImport(Gl, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern nint glXGetProcAddressARB(string name);
+}
