@@ -86,6 +86,7 @@ public sealed partial class RaylibBackend
             return false;
         }
 
+        CatchUpWithWindowSize();
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
         if (!IsSized(keptTarget, w, h))
@@ -193,6 +194,12 @@ public sealed partial class RaylibBackend
             return true;
         }
 
+        return WindowIsNot(w, h);
+    }
+
+    /// <summary>Whether the X server knows the window at another size than <paramref name="w"/> by <paramref name="h"/>.</summary>
+    private bool WindowIsNot(int w, int h)
+    {
         if (x11 is null || x11.Display == 0 || x11.Window == 0)
         {
             return false;

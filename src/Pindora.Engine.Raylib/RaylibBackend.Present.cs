@@ -25,6 +25,10 @@ public sealed partial class RaylibBackend
     // The areas this frame copies to the window in place of a swap; null: a swap.
     private List<Rect>? presentingAreas;
 
+    // Whether frames were shown in part since the last swap, and the size of the picture swapped last.
+    private bool presentedInPart;
+    private (int W, int H) swappedSize;
+
     /// <summary>Frames shown by copying only their changed areas to the window (for tests and diagnostics).</summary>
     internal int PartlyPresented { get; private set; }
 
@@ -69,17 +73,11 @@ public sealed partial class RaylibBackend
         var areas = presentingAreas;
         presentingAreas = null;
         var copy = CopySubBuffer();
-        if (areas is null || copy is null)
+        var display = areas is null || copy is null ? 0 : glXGetCurrentDisplay();
+        var drawable = display == 0 ? 0 : glXGetCurrentDrawable();
+        if (areas is null || drawable == 0)
         {
-            RL.SwapScreenBuffer();
-            return;
-        }
-
-        var display = glXGetCurrentDisplay();
-        var drawable = glXGetCurrentDrawable();
-        if (display == 0 || drawable == 0)
-        {
-            RL.SwapScreenBuffer();
+            Swap();
             return;
         }
 
@@ -96,10 +94,48 @@ public sealed partial class RaylibBackend
         }
 
         PartlyPresented++;
+        presentedInPart = true;
         if (CheckKeptPicture)
         {
             CompareWindowWithKept(display);
         }
+    }
+
+    private void Swap()
+    {
+        RL.SwapScreenBuffer();
+        presentedInPart = false;
+        swappedSize = (RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// Before a frame is drawn into the kept picture: when frames were shown in part since the
+    /// last swap and the window may have changed size since, the last picture is swapped in whole
+    /// once more. The driver learns a window's new size only at a swap; without it, the frame
+    /// would be swapped in at the old size and leave the window's new rows black.
+    /// </summary>
+    private void CatchUpWithWindowSize()
+    {
+        if (!presentedInPart || keptTarget.Id == 0 || !keptComplete)
+        {
+            return;
+        }
+
+        var (w, h) = swappedSize;
+        if (Now - lastWindowEvent >= WindowSettlingSeconds && RL.GetRenderWidth() == w && RL.GetRenderHeight() == h &&
+            !WindowIsNot(w, h))
+        {
+            return;
+        }
+
+        var kw = keptTarget.Texture.Width;
+        var kh = keptTarget.Texture.Height;
+        Flush();
+        BindFramebuffer(GlReadFramebuffer, keptTarget.Id);
+        BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, kw, kh, 0, kh, kw, 0, GlColorBufferBit);
+        BindFramebuffer(GlFramebuffer, 0);
+        Swap();
     }
 
     private static (int X0, int Y0, int X1, int Y1) Pixels(Rect a, int w, int h) => (
