@@ -22,8 +22,9 @@ public sealed partial class RaylibBackend
     // Whether the window shows the kept picture as it was after the frame before.
     private bool screenHoldsKept;
 
-    // The areas this frame copies to the window in place of a swap; null: a swap.
+    // The areas this frame copies to the window in place of a swap (null: a swap), and GLX's display and window.
     private List<Rect>? presentingAreas;
+    private (nint Display, nuint Drawable) presentingTo;
 
     // Whether frames were shown in part since the last swap, and the size of the picture swapped last.
     private bool presentedInPart;
@@ -44,8 +45,10 @@ public sealed partial class RaylibBackend
         BindFramebuffer(GlReadFramebuffer, keptTarget.Id);
         BindFramebuffer(GlDrawFramebuffer, 0);
         presentingAreas = null;
-        if (areas is not null && !wholeAnyway && screenHoldsKept && softwarePointer is null && CopySubBuffer() is not null)
+        if (areas is not null && !wholeAnyway && screenHoldsKept && softwarePointer is null && CopySubBuffer() is not null &&
+            glXGetCurrentDisplay() is not 0 and var display && glXGetCurrentDrawable() is not 0 and var drawable)
         {
+            presentingTo = (display, drawable);
             // Top first in the picture, bottom first on the screen: each area turned over, row for row in memory.
             foreach (var a in areas)
             {
@@ -73,13 +76,13 @@ public sealed partial class RaylibBackend
         var areas = presentingAreas;
         presentingAreas = null;
         var copy = CopySubBuffer();
-        var display = areas is null || copy is null ? 0 : glXGetCurrentDisplay();
-        var drawable = display == 0 ? 0 : glXGetCurrentDrawable();
-        if (areas is null || drawable == 0)
+        if (areas is null || copy is null)
         {
             Swap();
             return;
         }
+
+        var (display, drawable) = presentingTo;
 
         var w = keptTarget.Texture.Width;
         var h = keptTarget.Texture.Height;
