@@ -27,89 +27,73 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         var (presentedBefore, screenPixelsBefore) = window.Thread.Invoke(() => backend.PresentedDifferences);
         var resized = false;
         var wholeAfterResize = 0;
-        window.Thread.Invoke(() =>
+        InCheckedScene(host =>
         {
-            GameManager.ResetRuntime();
-            BallSelection.ResetRuntime();
-            StartupLogo.ResetRuntime();
-            SessionHistory.ResetSession();
-            var host = new EngineHost(backend, new MemorySettingsStore()).Install();
-            backend.CheckKeptPicture = true;
-            try
+            // The logo builds itself and fades its parts in, each part a layer.
+            Frames(host, 60);
+            if (StartupLogo.Instance is { } logo)
             {
-                Assets.Scripts.Program.RegisterResources(host.Resources, backend.ReadAsset);
-                GameScene.Build();
-                // The logo builds itself and fades its parts in, each part a layer.
-                Frames(host, 60);
-                if (StartupLogo.Instance is { } logo)
-                {
-                    SceneObject.Destroy(logo.SceneObject);
-                }
-
-                var settling = System.Diagnostics.Stopwatch.StartNew();
-                while (SolitaireDesign.Instance is { ChangingDisplay: true } && settling.Elapsed.TotalSeconds < 10)
-                {
-                    host.RunFrame();
-                }
-
-                Frames(host, 3);
-                GameManager.StartGameAt(1, false);
-                Frames(host, 3);
-                for (var step = 0; step < 8; step++)
-                {
-                    var phase = step / 8f;
-                    Feedback(4).SetAutomaticHint(true, phase);
-                    Feedback(4).SetHintSparkle(true, phase);
-                    Feedback(9).SetFlight(true, 4.3f * MathF.Sin(MathF.PI * phase));
-                    Frames(host, 1);
-                }
-
-                Feedback(12).Hold();
-                Frames(host, 2);
-                Feedback(12).ResetFeedback();
-                Feedback(9).SetFlight(false, 0);
-                Frames(host, 2);
-                SolitaireDesign.Instance!.OpenModeSelector();
-                Frames(host, 10);
-                SolitaireDesign.Instance!.Escape();
-                Frames(host, 10);
-                for (var preset = 1; preset <= 4; preset++)
-                {
-                    SolitaireDesign.Instance!.SelectPreset(preset % 4);
-                    Frames(host, 3);
-                    Feedback(7).SetAutomaticHint(true, 0.2f);
-                    Frames(host, 2);
-                    Feedback(7).SetAutomaticHint(false, 0);
-                    Frames(host, 2);
-                }
-
-                // A change of window size: the picture is made again at the new size, whole.
-                var size = backend.Display.RenderSize;
-                var wholeBefore = backend.KeptFrames.Whole;
-                SolitaireDesign.Instance!.ToggleFullScreen();
-                var resizing = System.Diagnostics.Stopwatch.StartNew();
-                while ((backend.Display.RenderSize == size || SolitaireDesign.Instance is { ChangingDisplay: true }) &&
-                       resizing.Elapsed.TotalSeconds < 10)
-                {
-                    host.RunFrame();
-                }
-
-                resized = backend.Display.RenderSize != size;
-                wholeAfterResize = backend.KeptFrames.Whole - wholeBefore;
-                Feedback(7).SetAutomaticHint(true, 0.3f);
-                Frames(host, 3);
-                SolitaireDesign.Instance!.ToggleFullScreen();
-                resizing.Restart();
-                while ((backend.Display.RenderSize != size || SolitaireDesign.Instance is { ChangingDisplay: true }) &&
-                       resizing.Elapsed.TotalSeconds < 10)
-                {
-                    host.RunFrame();
-                }
+                SceneObject.Destroy(logo.SceneObject);
             }
-            finally
+
+            var settling = System.Diagnostics.Stopwatch.StartNew();
+            while (SolitaireDesign.Instance is { ChangingDisplay: true } && settling.Elapsed.TotalSeconds < 10)
             {
-                backend.CheckKeptPicture = false;
-                EngineHost.Uninstall();
+                host.RunFrame();
+            }
+
+            Frames(host, 3);
+            GameManager.StartGameAt(1, false);
+            Frames(host, 3);
+            for (var step = 0; step < 8; step++)
+            {
+                var phase = step / 8f;
+                Feedback(4).SetAutomaticHint(true, phase);
+                Feedback(4).SetHintSparkle(true, phase);
+                Feedback(9).SetFlight(true, 4.3f * MathF.Sin(MathF.PI * phase));
+                Frames(host, 1);
+            }
+
+            Feedback(12).Hold();
+            Frames(host, 2);
+            Feedback(12).ResetFeedback();
+            Feedback(9).SetFlight(false, 0);
+            Frames(host, 2);
+            SolitaireDesign.Instance!.OpenModeSelector();
+            Frames(host, 10);
+            SolitaireDesign.Instance!.Escape();
+            Frames(host, 10);
+            for (var preset = 1; preset <= 4; preset++)
+            {
+                SolitaireDesign.Instance!.SelectPreset(preset % 4);
+                Frames(host, 3);
+                Feedback(7).SetAutomaticHint(true, 0.2f);
+                Frames(host, 2);
+                Feedback(7).SetAutomaticHint(false, 0);
+                Frames(host, 2);
+            }
+
+            // A change of window size: the picture is made again at the new size, whole.
+            var size = backend.Display.RenderSize;
+            var wholeBefore = backend.KeptFrames.Whole;
+            SolitaireDesign.Instance!.ToggleFullScreen();
+            var resizing = System.Diagnostics.Stopwatch.StartNew();
+            while ((backend.Display.RenderSize == size || SolitaireDesign.Instance is { ChangingDisplay: true }) &&
+                   resizing.Elapsed.TotalSeconds < 10)
+            {
+                host.RunFrame();
+            }
+
+            resized = backend.Display.RenderSize != size;
+            wholeAfterResize = backend.KeptFrames.Whole - wholeBefore;
+            Feedback(7).SetAutomaticHint(true, 0.3f);
+            Frames(host, 3);
+            SolitaireDesign.Instance!.ToggleFullScreen();
+            resizing.Restart();
+            while ((backend.Display.RenderSize != size || SolitaireDesign.Instance is { ChangingDisplay: true }) &&
+                   resizing.Elapsed.TotalSeconds < 10)
+            {
+                host.RunFrame();
             }
         });
 
@@ -152,61 +136,45 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         var backend = window.Backend;
         var (framesBefore, pixelsBefore) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
         var steps = new List<(string Step, int Copied, int Made, long Pixels)>();
-        window.Thread.Invoke(() =>
+        InCheckedScene(host =>
         {
-            GameManager.ResetRuntime();
-            BallSelection.ResetRuntime();
-            StartupLogo.ResetRuntime();
-            SessionHistory.ResetSession();
-            var host = new EngineHost(backend, new MemorySettingsStore()).Install();
-            backend.CheckKeptPicture = true;
-            try
+            Frames(host, 3);
+            if (StartupLogo.Instance is { } logo)
             {
-                Assets.Scripts.Program.RegisterResources(host.Resources, backend.ReadAsset);
-                GameScene.Build();
-                Frames(host, 3);
-                if (StartupLogo.Instance is { } logo)
-                {
-                    SceneObject.Destroy(logo.SceneObject);
-                }
-
-                var settling = System.Diagnostics.Stopwatch.StartNew();
-                while ((SolitaireDesign.Instance is { ChangingDisplay: true } || settling.Elapsed.TotalSeconds < 1.2) &&
-                       settling.Elapsed.TotalSeconds < 10)
-                {
-                    host.RunFrame();
-                }
-
-                void Step(string name, Action change, bool whole)
-                {
-                    change();
-                    if (whole)
-                    {
-                        backend.ForgetPicture();
-                    }
-
-                    host.RequestRedraw();
-                    host.RunFrame();
-                    var (copied, made) = backend.SettledUses;
-                    steps.Add((name, copied, made, backend.KeptPictureDifferences.Pixels));
-                }
-
-                Step("still", () => { }, whole: false);
-                Step("whole, board at rest", () => { }, whole: true);
-                Step("whole again", () => { }, whole: true);
-                Step("a ball hops", () => Feedback(4).SetAutomaticHint(true, 0.3f), whole: false);
-                Step("whole as it hops on", () => Feedback(4).SetAutomaticHint(true, 0.5f), whole: true);
-                Step("it lands", () => Feedback(4).SetAutomaticHint(false, 0f), whole: false);
-                Step("whole, at rest again", () => { }, whole: true);
-                Step("another colour", () => SolitaireDesign.Instance!.SelectPreset(2), whole: false);
-                Step("whole in the new colour", () => { }, whole: true);
-                Step("whole once more", () => { }, whole: true);
+                SceneObject.Destroy(logo.SceneObject);
             }
-            finally
+
+            var settling = System.Diagnostics.Stopwatch.StartNew();
+            while ((SolitaireDesign.Instance is { ChangingDisplay: true } || settling.Elapsed.TotalSeconds < 1.2) &&
+                   settling.Elapsed.TotalSeconds < 10)
             {
-                backend.CheckKeptPicture = false;
-                EngineHost.Uninstall();
+                host.RunFrame();
             }
+
+            void Step(string name, Action change, bool whole)
+            {
+                change();
+                if (whole)
+                {
+                    backend.ForgetPicture();
+                }
+
+                host.RequestRedraw();
+                host.RunFrame();
+                var (copied, made) = backend.SettledUses;
+                steps.Add((name, copied, made, backend.KeptPictureDifferences.Pixels));
+            }
+
+            Step("still", () => { }, whole: false);
+            Step("whole, board at rest", () => { }, whole: true);
+            Step("whole again", () => { }, whole: true);
+            Step("a ball hops", () => Feedback(4).SetAutomaticHint(true, 0.3f), whole: false);
+            Step("whole as it hops on", () => Feedback(4).SetAutomaticHint(true, 0.5f), whole: true);
+            Step("it lands", () => Feedback(4).SetAutomaticHint(false, 0f), whole: false);
+            Step("whole, at rest again", () => { }, whole: true);
+            Step("another colour", () => SolitaireDesign.Instance!.SelectPreset(2), whole: false);
+            Step("whole in the new colour", () => { }, whole: true);
+            Step("whole once more", () => { }, whole: true);
         });
 
         foreach (var s in steps)
@@ -235,6 +203,35 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
         Assert.Equal((0, 0), Change(7));
         Assert.Equal((1, 1), Change(8));
         Assert.Equal((1, 0), Change(9));
+    }
+
+    /// <summary>
+    /// Plays <paramref name="play"/> on the window's thread in the game's scene, just built on a
+    /// fresh host, with every frame drawn in part also drawn whole and compared.
+    /// </summary>
+    private void InCheckedScene(Action<EngineHost> play)
+    {
+        var backend = window.Backend;
+        window.Thread.Invoke(() =>
+        {
+            GameManager.ResetRuntime();
+            BallSelection.ResetRuntime();
+            StartupLogo.ResetRuntime();
+            SessionHistory.ResetSession();
+            var host = new EngineHost(backend, new MemorySettingsStore()).Install();
+            backend.CheckKeptPicture = true;
+            try
+            {
+                Assets.Scripts.Program.RegisterResources(host.Resources, backend.ReadAsset);
+                GameScene.Build();
+                play(host);
+            }
+            finally
+            {
+                backend.CheckKeptPicture = false;
+                EngineHost.Uninstall();
+            }
+        });
     }
 
     private static void Frames(EngineHost host, int count)
