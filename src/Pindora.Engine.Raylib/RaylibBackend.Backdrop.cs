@@ -112,10 +112,7 @@ public sealed partial class RaylibBackend
         {
             foreach (var a in areas)
             {
-                var x0 = Math.Clamp((int)MathF.Round(a.X), 0, w);
-                var y0 = Math.Clamp((int)MathF.Round(a.Y), 0, h);
-                var x1 = Math.Clamp((int)MathF.Round(a.XMax), 0, w);
-                var y1 = Math.Clamp((int)MathF.Round(a.YMax), 0, h);
+                var (x0, y0, x1, y1) = Pixels(a, w, h);
                 BlitFramebuffer(x0, h - y1, x1, h - y0, x0, h - y1, x1, h - y0, GlColorBufferBit);
             }
         }

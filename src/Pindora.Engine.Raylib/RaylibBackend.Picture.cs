@@ -86,9 +86,11 @@ public sealed partial class RaylibBackend
             return false;
         }
 
-        CatchUpWithWindowSize();
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
+        // Asked once a frame: the X server's answer costs a round trip.
+        var mayDiffer = WindowMayDifferFrom(w, h);
+        CatchUpWithWindowSize(w, h, mayDiffer);
         if (!IsSized(keptTarget, w, h))
         {
             FreeKept();
@@ -145,7 +147,6 @@ public sealed partial class RaylibBackend
         changes.Take(drawList, size);
         keptComplete = true;
 
-        var mayDiffer = WindowMayDifferFrom(w, h);
         if (mayDiffer)
         {
             // The copy covers the size raylib knows; a window already grown beyond it would show
@@ -194,12 +195,6 @@ public sealed partial class RaylibBackend
             return true;
         }
 
-        return WindowIsNot(w, h);
-    }
-
-    /// <summary>Whether the X server knows the window at another size than <paramref name="w"/> by <paramref name="h"/>.</summary>
-    private bool WindowIsNot(int w, int h)
-    {
         if (x11 is null || x11.Display == 0 || x11.Window == 0)
         {
             return false;
@@ -209,6 +204,13 @@ public sealed partial class RaylibBackend
         return X11Native.XGetWindowAttributes(x11.Display, x11.Window, out var attributes) != 0 &&
                (attributes.Width != w || attributes.Height != h);
     }
+
+    /// <summary>An area's whole pixels within a picture of <paramref name="w"/> by <paramref name="h"/>.</summary>
+    private static (int X0, int Y0, int X1, int Y1) Pixels(Rect a, int w, int h) => (
+        Math.Clamp((int)MathF.Round(a.X), 0, w),
+        Math.Clamp((int)MathF.Round(a.Y), 0, h),
+        Math.Clamp((int)MathF.Round(a.XMax), 0, w),
+        Math.Clamp((int)MathF.Round(a.YMax), 0, h));
 
     /// <summary>Per command, the pixels it can touch when drawn unclipped.</summary>
     private ReadOnlySpan<Rect> MeasureCommands(DrawList drawList)

@@ -75,13 +75,14 @@ public sealed partial class RaylibBackend
     {
         var areas = presentingAreas;
         presentingAreas = null;
-        var copy = CopySubBuffer();
-        if (areas is null || copy is null)
+        if (areas is null)
         {
             Swap();
             return;
         }
 
+        // Set only where the copy function was found.
+        var copy = CopySubBuffer();
         var (display, drawable) = presentingTo;
 
         var w = keptTarget.Texture.Width;
@@ -112,21 +113,16 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>
-    /// Before a frame is drawn into the kept picture: when frames were shown in part since the
-    /// last swap and the window may have changed size since, the last picture is swapped in whole
-    /// once more. The driver learns a window's new size only at a swap; without it, the frame
-    /// would be swapped in at the old size and leave the window's new rows black.
+    /// Before a frame of <paramref name="w"/> by <paramref name="h"/> is drawn into the kept
+    /// picture: when frames were shown in part since the last swap and the window may have changed
+    /// size since (<paramref name="windowMayDiffer"/> from it, or the frame from the size swapped
+    /// last), the last picture is swapped in whole once more. The driver learns a window's new
+    /// size only at a swap; without it, the frame would be swapped in at the old size and leave
+    /// the window's new rows black.
     /// </summary>
-    private void CatchUpWithWindowSize()
+    private void CatchUpWithWindowSize(int w, int h, bool windowMayDiffer)
     {
-        if (!presentedInPart || keptTarget.Id == 0 || !keptComplete)
-        {
-            return;
-        }
-
-        var (w, h) = swappedSize;
-        if (Now - lastWindowEvent >= WindowSettlingSeconds && RL.GetRenderWidth() == w && RL.GetRenderHeight() == h &&
-            !WindowIsNot(w, h))
+        if (!presentedInPart || keptTarget.Id == 0 || !keptComplete || (!windowMayDiffer && swappedSize == (w, h)))
         {
             return;
         }
@@ -140,12 +136,6 @@ public sealed partial class RaylibBackend
         BindFramebuffer(GlFramebuffer, 0);
         Swap();
     }
-
-    private static (int X0, int Y0, int X1, int Y1) Pixels(Rect a, int w, int h) => (
-        Math.Clamp((int)MathF.Round(a.X), 0, w),
-        Math.Clamp((int)MathF.Round(a.Y), 0, h),
-        Math.Clamp((int)MathF.Round(a.XMax), 0, w),
-        Math.Clamp((int)MathF.Round(a.YMax), 0, h));
 
     /// <summary>glXCopySubBufferMESA, where the display offers it; null elsewhere.</summary>
     private unsafe delegate* unmanaged<nint, nuint, int, int, int, int, void> CopySubBuffer()
