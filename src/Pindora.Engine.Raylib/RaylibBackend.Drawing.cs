@@ -36,6 +36,8 @@ public sealed partial class RaylibBackend
         ObjectDisposedException.ThrowIf(disposed, this);
         RL.BeginDrawing();
         renderHeight = RL.GetRenderHeight();
+        keptBackground = drawList.Background;
+        screenHoldsKeptNext = false;
         // A screenshot reads the back buffer, which must then hold the whole picture.
         if (!DrawKept(drawList, showWhole: capturePaths.Count > 0))
         {

@@ -30,6 +30,13 @@ public sealed partial class RaylibBackend
     private bool presentedInPart;
     private (int W, int H) swappedSize;
 
+    // Whether a swap is being made again at once (see Swap), and whether the back buffer of the
+    // frame being presented holds the whole kept picture.
+    private bool swappingAgain;
+    private (int W, int H) windowAtSwap;
+    private bool screenHoldsKeptNext;
+    private Color keptBackground;
+
     /// <summary>Frames shown by copying only their changed areas to the window (for tests and diagnostics).</summary>
     internal int PartlyPresented { get; private set; }
 
@@ -67,6 +74,7 @@ public sealed partial class RaylibBackend
             BlitFramebuffer(0, 0, w, h, 0, h, w, 0, GlColorBufferBit);
         }
 
+        screenHoldsKeptNext = presentingAreas is null;
         BindFramebuffer(GlFramebuffer, 0);
     }
 
@@ -87,6 +95,15 @@ public sealed partial class RaylibBackend
 
         var w = keptTarget.Texture.Width;
         var h = keptTarget.Texture.Height;
+        if (WindowSizeNow() is { } window && window != (w, h))
+        {
+            // The window took another size while the frame was drawn (the window manager going
+            // fullscreen, late on a busy machine): areas copied into it would leave its new rows
+            // black. The picture goes in whole instead; the next frame is drawn at the new size.
+            SwapKeptWhole(window.H, keptBackground);
+            return;
+        }
+
         foreach (var a in areas)
         {
             var (x0, y0, x1, y1) = Pixels(a, w, h);
@@ -105,11 +122,70 @@ public sealed partial class RaylibBackend
         }
     }
 
+    /// <summary>
+    /// Swaps the back buffer in. The software renderer learns a window's new size only at a swap,
+    /// and the first swap after the window changed size shows the new rows black (late on a busy
+    /// machine, a frame drawn at the old size is swapped into the new window). The window is asked
+    /// its size after each swap; when it changed since the swap before, the picture just swapped
+    /// goes in once more at once over the background, so that the black rows last only between the
+    /// two swaps.
+    /// </summary>
     private void Swap()
     {
         RL.SwapScreenBuffer();
         presentedInPart = false;
         swappedSize = (RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (swappingAgain || WindowSizeNow() is not { } window)
+        {
+            return;
+        }
+
+        // The buffer just swapped had the size the window had at the swap before.
+        var stale = windowAtSwap != default && window != windowAtSwap;
+        windowAtSwap = window;
+        if (stale)
+        {
+            swappingAgain = true;
+            SwapKeptWhole(window.H, keptBackground, keptToo: screenHoldsKeptNext);
+            swappingAgain = false;
+        }
+    }
+
+    /// <summary>
+    /// Clears the back buffer to <paramref name="background"/>, copies the kept picture over it
+    /// (top rows first, as the window stores them, in a buffer <paramref name="bufferHeight"/>
+    /// high) unless <paramref name="keptToo"/> is false, and swaps.
+    /// </summary>
+    private void SwapKeptWhole(int bufferHeight, Color background, bool keptToo = true)
+    {
+        BindFramebuffer(GlFramebuffer, 0);
+        Rlgl.DisableScissorTest();
+        RL.ClearBackground(ToRaylib(background));
+        if (keptToo && keptTarget.Id != 0)
+        {
+            var kw = keptTarget.Texture.Width;
+            var kh = keptTarget.Texture.Height;
+            BindFramebuffer(GlReadFramebuffer, keptTarget.Id);
+            BindFramebuffer(GlDrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, kw, kh, 0, bufferHeight, kw, bufferHeight - kh, GlColorBufferBit);
+            BindFramebuffer(GlFramebuffer, 0);
+        }
+
+        Swap();
+    }
+
+    /// <summary>The window's size as the X server has it now (a round trip), or null off X11.</summary>
+    private (int W, int H)? WindowSizeNow()
+    {
+        if (x11 is null || x11.Display == 0 || x11.Window == 0)
+        {
+            return null;
+        }
+
+        using var trap = new X11ErrorTrap(x11.Display);
+        return X11Native.XGetWindowAttributes(x11.Display, x11.Window, out var attributes) != 0 && !trap.Failed
+            ? (attributes.Width, attributes.Height)
+            : null;
     }
 
     /// <summary>
@@ -134,6 +210,7 @@ public sealed partial class RaylibBackend
         BindFramebuffer(GlDrawFramebuffer, 0);
         BlitFramebuffer(0, 0, kw, kh, 0, kh, kw, 0, GlColorBufferBit);
         BindFramebuffer(GlFramebuffer, 0);
+        screenHoldsKeptNext = true;
         Swap();
     }
 
