@@ -33,7 +33,7 @@ public sealed class GameBoardTests(ITestOutputHelper output)
             TimeSpan.FromSeconds(20));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"process start to the first frame: {report.FirstFrameSeconds:F3} s (window {report.Width}x{report.Height})"));
-        var mouse = new GameMouse(game.WindowId);
+        var mouse = new GameMouse(game);
 
         // A full board waits for the opening, with the start prompt on the score label.
         var expected = GameRules.Full;
@@ -124,7 +124,7 @@ public sealed class GameBoardTests(ITestOutputHelper output)
         Func<GameReport, bool>? also = null)
     {
         // The pointer leaves the board first: a hovered ball shows its hint image over its centre.
-        new GameMouse(game.WindowId).MoveTo(4, 4);
+        new GameMouse(game).MoveTo(4, 4);
         GameReport report;
         try
         {

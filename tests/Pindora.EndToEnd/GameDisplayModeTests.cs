@@ -233,7 +233,7 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
     {
         var o = game.WaitForReport(r => r.Objects.Any(x => x.Name == name && x.Active), Settle).Object(name);
         Assert.True(o.Interactable, $"{name} is disabled");
-        new GameMouse(game.WindowId).Approach(o.CentreX, o.CentreY);
+        new GameMouse(game).Approach(o.CentreX, o.CentreY);
         GameShell.Run("xdotool", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
     }
 

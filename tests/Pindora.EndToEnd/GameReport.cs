@@ -107,6 +107,9 @@ public sealed class GameReport
 
     public GameReportMemory Memory { get; set; } = new();
 
+    /// <summary>The mouse and keys as the game has read them.</summary>
+    public GameReportInput Input { get; set; } = new();
+
     /// <summary>Messages the game's log has received (nothing is logged during play), and the last one.</summary>
     public int Logged { get; set; }
 

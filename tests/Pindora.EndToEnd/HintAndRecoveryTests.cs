@@ -32,7 +32,7 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
         game.WaitForWindow(TimeSpan.FromSeconds(20));
         game.SkipLogo(TimeSpan.FromSeconds(20));
         var player = new Player(game, output);
-        var mouse = new GameMouse(game.WindowId);
+        var mouse = new GameMouse(game);
         var report = player.Wait(r => r.DisplayMode == "MaximizedWindow" && r.Width == 1920 && r.Objects.Count > 0, "maximised");
         Assert.False(report.Hints.Enabled);
 
@@ -181,7 +181,8 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
         position = GameRules.InitialPosition(TriangularBoard.Light, Classic, opening);
         while (SolitaireSolver.TryGetHint(position, Classic, opening, TriangularBoard.Light, out var jump))
         {
-            position = Play(player, jump, position, waitForRest: false);
+            // A ball dragged while another still flies is not taken: each jump lands first.
+            position = Play(player, jump, position, waitForRest: !GameRules.IsGoal(jump.Apply(position), Classic, opening, TriangularBoard.Light));
         }
 
         report = player.Wait(r => r.Open.SequenceEqual(["ModalResultPanel"]) && r.Coach.History == 1, "unhelped game recorded");

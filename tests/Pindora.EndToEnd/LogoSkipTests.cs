@@ -48,7 +48,7 @@ public sealed class LogoSkipTests(ITestOutputHelper output)
         var report = game.WaitForLogo(Start);
         var hole = Opening(report);
         var clock = Stopwatch.StartNew();
-        new GameMouse(game.WindowId).Click(hole.X, hole.Y);
+        new GameMouse(game).Click(hole.X, hole.Y);
         report = game.WaitForLogoEnd(Settle);
         Assert.True(clock.Elapsed < BeforeItsOwnEnd, $"the logo ended {clock.Elapsed.TotalSeconds:F2} s after the click");
 
@@ -67,7 +67,7 @@ public sealed class LogoSkipTests(ITestOutputHelper output)
     private static void OpenAGame(GameProcess game, GameReport report, string name)
     {
         var hole = Opening(report);
-        new GameMouse(game.WindowId).Click(hole.X, hole.Y);
+        new GameMouse(game).Click(hole.X, hole.Y);
         report = game.WaitForReport(r => r.GameStarted && !r.Animating, Settle);
         Thread.Sleep(300);
         AssertBoard(game, game.ReadReport() ?? report, "logo-" + name + "-opened",
@@ -76,7 +76,7 @@ public sealed class LogoSkipTests(ITestOutputHelper output)
 
     private static void AssertBoard(GameProcess game, GameReport report, string name, int expected)
     {
-        new GameMouse(game.WindowId).MoveTo(4, 4);
+        new GameMouse(game).MoveTo(4, 4);
         Thread.Sleep(200);
         var shot = GameScreen.Capture(game.WindowId, report.Width, report.Height, name);
         var seen = shot.ReadPosition(report.Holes, out var murky);

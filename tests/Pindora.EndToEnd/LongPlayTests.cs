@@ -124,13 +124,14 @@ public sealed class LongPlayTests(ITestOutputHelper output)
         var filled = opened.Holes.Where(h => (opened.Position & (1 << (h.N - 1))) != 0 && h.N != ball.N)
             .MaxBy(h => Distance(h.X, h.Y, ball.X, ball.Y))!;
         var felt = FeltPoint(opened);
+        var mouse = new GameMouse(game);
         var clock = Stopwatch.StartNew();
         var curve = new List<(int Drops, long Kilobytes, GameReportMemory Memory)> { (0, game.ResidentKilobytes(), opened.Memory) };
         for (var drop = 1; drop <= 300; drop++)
         {
             var flights = player.Report.Flights;
             var (x, y) = drop % 2 == 1 ? felt : (filled.X, filled.Y);
-            QuickDrag(game.WindowId, ball.X, ball.Y, x, y);
+            QuickDrag(mouse, ball.X, ball.Y, x, y);
             var back = player.Wait(r => r.Flights > flights && !r.Animating, $"drop {drop} flown back");
             Assert.True(back.Position == opened.Position, $"drop {drop} moved the board: {back.Position}, was {opened.Position}");
             if (drop % 50 == 0)
@@ -181,14 +182,8 @@ public sealed class LongPlayTests(ITestOutputHelper output)
     /// A drag as quick as a hasty player's, in one xdotool run: press on the ball, two moves that
     /// each land in a frame of their own, release on the target.
     /// </summary>
-    private static void QuickDrag(string window, double fromX, double fromY, double toX, double toY)
-    {
-        static string Px(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);
-        GameShell.Run("xdotool",
-            "mousemove", "--window", window, Px(fromX), Px(fromY), "sleep", "0.05", "mousedown", "1", "sleep", "0.05",
-            "mousemove", "--window", window, Px((fromX + toX) / 2), Px((fromY + toY) / 2), "sleep", "0.04",
-            "mousemove", "--window", window, Px(toX), Px(toY), "sleep", "0.06", "mouseup", "1");
-    }
+    private static void QuickDrag(GameMouse mouse, double fromX, double fromY, double toX, double toY) =>
+        mouse.Drag(fromX, fromY, toX, toY, steps: 2);
 
     /// <summary>The point of the felt beside the board farthest from every hole, off the buttons and labels.</summary>
     private static (double X, double Y) FeltPoint(GameReport report)

@@ -13,7 +13,7 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
 {
     public static readonly TimeSpan Settle = TimeSpan.FromSeconds(8);
 
-    private readonly GameMouse mouse = new(game.WindowId);
+    private readonly GameMouse mouse = new(game);
     private int shots;
 
     /// <summary>This player's own folder of screenshots, which no other test run clears or overwrites.</summary>
@@ -95,8 +95,17 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
             args.AddRange(["keyup", keys[i]]);
         }
 
+        var before = game.ReadReport()?.Input;
         GameShell.Run("xdotool", [.. args]);
-        Thread.Sleep(150);
+        // Done once the game has read every key coming up again (the engine names the modifiers too).
+        try
+        {
+            game.WaitForReport(r => before is not null && r.Input.KeyReleases >= before.KeyReleases + keys.Length, TimeSpan.FromSeconds(10));
+        }
+        catch (InvalidOperationException) when (game.HasExited)
+        {
+            // The keys ended the game.
+        }
     }
 
     /// <summary>Turns the mouse wheel over a window point: positive notches scroll down (towards the end).</summary>
@@ -113,13 +122,40 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
     public GameScreen Shot(string name)
     {
         mouse.MoveTo(2, 2);
-        var report = Wait(r => !r.Animating, "rest before " + name);
-        Thread.Sleep(450);
-        report = game.ReadReport() ?? report;
+        Wait(r => !r.Animating, "rest before " + name);
+        var report = WaitUntilStill("still before " + name);
         var shot = GameScreen.Capture(game.WindowId, report.Width, report.Height,
             string.Create(CultureInfo.InvariantCulture, $"screen-{++shots:D2}-{name}"), ShotFolder);
         output.WriteLine($"{name}: {shot.Png}");
         return shot;
+    }
+
+    /// <summary>
+    /// The report once the game has drawn no frame for a third of a second: whatever settles after
+    /// a move (a ball's landing bounce, a button's colour) has settled, and the window shows it.
+    /// </summary>
+    public GameReport WaitUntilStill(string what)
+    {
+        var deadline = DateTime.UtcNow + Settle;
+        var last = Report;
+        var since = DateTime.UtcNow;
+        while (DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(30);
+            var now = game.ReadReport() ?? last;
+            if (now.FramesDrawn != last.FramesDrawn || now.Animating)
+            {
+                since = DateTime.UtcNow;
+            }
+
+            last = now;
+            if (DateTime.UtcNow - since >= TimeSpan.FromSeconds(1.0 / 3))
+            {
+                return last;
+            }
+        }
+
+        throw new TimeoutException($"{what}: the game kept drawing; last frame {last.FramesDrawn}");
     }
 
     /// <summary>The position the screenshot shows, which must be clear in every hole.</summary>

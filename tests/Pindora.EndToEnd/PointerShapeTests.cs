@@ -36,7 +36,7 @@ public sealed unsafe class PointerShapeTests(ITestOutputHelper output) : IDispos
         game.WaitForWindow(TimeSpan.FromSeconds(20));
         game.SkipLogo(TimeSpan.FromSeconds(20));
         var report = game.WaitForReport(r => r.FirstFrameSeconds > 0 && r.Holes.Count == 15, TimeSpan.FromSeconds(20));
-        var mouse = new GameMouse(game.WindowId);
+        var mouse = new GameMouse(game);
         var size = 32;
 
         // Over the felt: the system's own arrow, none of the game's images.

@@ -18,7 +18,7 @@ public sealed class StillnessTests(ITestOutputHelper output)
         game.WaitForWindow(TimeSpan.FromSeconds(20));
         var report = game.WaitForReport(r => r.Holes.Count == 15, TimeSpan.FromSeconds(20));
         // The pointer rests on the felt, away from every ball.
-        new GameMouse(game.WindowId).MoveTo(4, 4);
+        new GameMouse(game).MoveTo(4, 4);
         report = WaitUntilStill(game);
 
         var first = GameScreen.Capture(game.WindowId, report.Width, report.Height, "still-00s");

@@ -23,7 +23,7 @@ public sealed class TooltipTests(ITestOutputHelper output)
     {
         using var game = Start();
         var player = new Player(game, output);
-        var mouse = new GameMouse(game.WindowId);
+        var mouse = new GameMouse(game);
         var report = player.Wait(r => r.DisplayMode == "MaximizedWindow" && r.Width == 1920 && !r.Portrait, "maximised");
 
         // A navigation button at the left: nothing for a moment, then the tooltip to its right.
@@ -108,7 +108,7 @@ public sealed class TooltipTests(ITestOutputHelper output)
     {
         using var game = Start();
         var player = new Player(game, output);
-        var mouse = new GameMouse(game.WindowId);
+        var mouse = new GameMouse(game);
         player.Wait(r => r.DisplayMode == "MaximizedWindow" && r.Width == 1920, "maximised");
         WindowShape.Resize(game.WindowId, 600, 1000);
         player.Wait(r => r.Width == 600 && r.Height == 1000 && r.Portrait, "portrait");

@@ -39,6 +39,9 @@ public sealed class InputFrame
         pressed.Count > 0 || released.Count > 0 || repeated.Count > 0 || unnamedKeyDown || Edge(buttonsPressed) || Edge(buttonsReleased) ||
         ScrollDelta != Vector2.Zero || Touches.Count > 0 || MousePosition != mouseAtStart || MousePresent != presentAtStart;
 
+    /// <summary>How many named keys went down this frame, and how many came up.</summary>
+    public (int Pressed, int Released) KeyEdges => (pressed.Count, released.Count);
+
     public bool GetKey(Key key) => held.Contains(key);
 
     public bool GetKeyDown(Key key) => pressed.Contains(key);

@@ -16,7 +16,7 @@ namespace Assets.Scripts;
 /// backdrop over the whole window, drawn before the board and interface beneath it are built) and
 /// to the first frame of the built logo, whether the logo shows and still blocks
 /// input, the interface as a player sees it, the display mode and the state of the hints and the
-/// coach (see the partial files);
+/// coach, and what the game has read of the mouse and keyboard (see the partial files);
 /// timestamps are the system-wide monotonic clock's, in <see cref="Stopwatch"/> ticks.
 /// It only reads the game; play is the same with or without it.
 /// </summary>
@@ -47,7 +47,7 @@ public sealed partial class BoardReport
     private int flightStartFrames;
     private int lastFlightFrames;
     private int flights;
-    private (int Drawn, bool Animating, bool Started) written = (-1, false, false);
+    private (int Drawn, bool Animating, bool Started, InputSeen Input) written = (-1, false, false, default);
     private double writtenAt;
     private long lastDrawTimestamp;
 
@@ -103,7 +103,7 @@ public sealed partial class BoardReport
         // (the texts of a card not yet open, the input block) is caught by building the report a
         // few times a second all the same. Building it every frame would cost more than a still
         // board does.
-        var state = (host.FramesDrawn, animating, GameManager.IsGameStarted);
+        var state = (host.FramesDrawn, animating, GameManager.IsGameStarted, CountInput(host));
         if (state == written && host.RealTime - writtenAt < RebuildSeconds)
         {
             return;
@@ -153,6 +153,7 @@ public sealed partial class BoardReport
         AppendDisplay(host);
         AppendAssistance();
         AppendMemory();
+        AppendInput();
         text.Append('}');
         written = state;
         writtenAt = host.RealTime;
