@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Builds everything in Release and runs every test: the headless project first, then the
-# end-to-end project on a private virtual display (scripts/with-display.sh).
+# Builds everything in Release and runs every test: the headless project, and at the same time
+# the end-to-end project on several private virtual displays (scripts/e2e-shards.sh; how many
+# follows the cores, PINDORA_E2E_DISPLAYS=N sets it).
 # Extra arguments go to both `dotnet test` runs, e.g. --filter FullyQualifiedName~Core. With
 # arguments, a project in which they select no test is left out, so that a headless filter starts
 # no display and neither project reports that nothing matched.
@@ -36,18 +37,29 @@ if [ -z "${PINDORA_MONKEY_SEED:-}" ]; then
 fi
 echo "Monkey test seed for this run: PINDORA_MONKEY_SEED=$PINDORA_MONKEY_SEED"
 
+# The headless tests run while the end-to-end shares take their displays (scripts/e2e-shards.sh):
+# they need no display, and the shares spend most of their time waiting for windows to draw.
 rc=0
 ran=0
+headless_log=$(mktemp)
+headless_pid=""
 if selects "$headless" "$@"; then
   ran=1
-  dotnet test "$headless" -c Release --no-build -nologo "$@" 2>&1 | tee -a "$log"
-  [ "${PIPESTATUS[0]}" -eq 0 ] || rc=1
+  dotnet test "$headless" -c Release --no-build -nologo "$@" >"$headless_log" 2>&1 &
+  headless_pid=$!
 fi
 if selects "$windowed" "$@"; then
   ran=1
-  scripts/with-display.sh dotnet test "$windowed" -c Release --no-build -nologo "$@" 2>&1 | tee -a "$log"
+  scripts/e2e-shards.sh "$@" 2>&1 | tee -a "$log"
   [ "${PIPESTATUS[0]}" -eq 0 ] || rc=1
 fi
+if [ -n "$headless_pid" ]; then
+  wait "$headless_pid" || rc=1
+  echo "--- headless tests ($headless) ---"
+  cat "$headless_log"
+  cat "$headless_log" >>"$log"
+fi
+rm -f "$headless_log"
 if [ "$ran" -eq 0 ]; then
   # Say why: no match, or a filter that dotnet test could not read.
   grep -v -e '^Test run for' -e '^The following Tests are available:' "$listing"

@@ -1,13 +1,14 @@
 #!/usr/bin/env bash
 # Runs a command on a private virtual display (Xvfb plus openbox) and stops both afterwards.
 # Usage: scripts/with-display.sh COMMAND [ARGS...]
-# PINDORA_DISPLAY picks the display number (default :97); PINDORA_SCREEN its size (default 1920x1080x24).
-# The servers' logs are pindora-xvfb-N.log and pindora-openbox-N.log for display :N, in $TMPDIR
-# (/tmp when unset), so that runs on different displays keep their own.
+# PINDORA_DISPLAY picks the display number (default :97); PINDORA_DISPLAY=auto lets Xvfb take the
+# first free number itself, so that runs started at the same moment never meet on one display.
+# PINDORA_SCREEN sets its size (default 1920x1080x24). The servers' logs are pindora-xvfb-N.log and
+# pindora-openbox-N.log for display :N, in $TMPDIR (/tmp when unset), so that runs on different
+# displays keep their own.
 set -uo pipefail
 display="${PINDORA_DISPLAY:-:97}"
-logs="${TMPDIR:-/tmp}/pindora"
-number="${display##*:}"
+tmp="${TMPDIR:-/tmp}"
 started=()
 cleanup() {
   for pid in "${started[@]}"; do kill "$pid" 2>/dev/null || true; done
@@ -15,21 +16,46 @@ cleanup() {
 }
 trap cleanup EXIT
 
-if ! xdpyinfo -display "$display" >/dev/null 2>&1; then
-  Xvfb "$display" -screen 0 "${PINDORA_SCREEN:-1920x1080x24}" -nolisten tcp >"$logs-xvfb-$number.log" 2>&1 &
+start_xvfb() {
+  local log=$1
+  shift
+  Xvfb "$@" -screen 0 "${PINDORA_SCREEN:-1920x1080x24}" -nolisten tcp >"$log" 2>&1 &
   started+=("$!")
+}
+
+if [ "$display" = auto ]; then
+  # Xvfb writes the number it took to the file descriptor given with -displayfd.
+  numberfile=$(mktemp "$tmp/pindora-display.XXXXXX")
+  start_xvfb "$tmp/pindora-xvfb-auto-$$.log" -displayfd 9 9>"$numberfile"
   for _ in $(seq 1 100); do
-    xdpyinfo -display "$display" >/dev/null 2>&1 && break
+    [ -s "$numberfile" ] && break
     sleep 0.1
   done
-  xdpyinfo -display "$display" >/dev/null 2>&1 || {
-    echo "Xvfb did not start on $display (see $logs-xvfb-$number.log)" >&2
+  number=$(tr -dc 0-9 <"$numberfile")
+  rm -f "$numberfile"
+  if [ -z "$number" ]; then
+    echo "Xvfb did not start (see $tmp/pindora-xvfb-auto-$$.log)" >&2
     exit 1
-  }
+  fi
+  display=":$number"
+  mv "$tmp/pindora-xvfb-auto-$$.log" "$tmp/pindora-xvfb-$number.log" 2>/dev/null || true
 fi
+number="${display##*:}"
+
+if ! xdpyinfo -display "$display" >/dev/null 2>&1; then
+  start_xvfb "$tmp/pindora-xvfb-$number.log" "$display"
+fi
+for _ in $(seq 1 100); do
+  xdpyinfo -display "$display" >/dev/null 2>&1 && break
+  sleep 0.1
+done
+xdpyinfo -display "$display" >/dev/null 2>&1 || {
+  echo "Xvfb did not start on $display (see $tmp/pindora-xvfb-$number.log)" >&2
+  exit 1
+}
 
 if ! DISPLAY="$display" xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id'; then
-  DISPLAY="$display" openbox >"$logs-openbox-$number.log" 2>&1 &
+  DISPLAY="$display" openbox >"$tmp/pindora-openbox-$number.log" 2>&1 &
   started+=("$!")
   for _ in $(seq 1 100); do
     DISPLAY="$display" xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && break
