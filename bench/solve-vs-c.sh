@@ -16,8 +16,8 @@ fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 flags=(-O2 -Wall -Wextra -Werror -std=c11 -D_DEFAULT_SOURCE)
-cc "${flags[@]}" -o "$work/solve" bench/solve-c/solve.c
-cc "${flags[@]}" -o "$work/alternate" bench/solve-c/alternate.c
+"${CC:-cc}" "${flags[@]}" -o "$work/solve" bench/solve-c/solve.c
+"${CC:-cc}" "${flags[@]}" -o "$work/alternate" bench/solve-c/alternate.c
 
 bench/solve-c/compare.sh "$game" "$work/solve"
 echo "Measuring $game ($(stat -c %s "$game") bytes) against $work/solve, $runs runs each:"

@@ -14,7 +14,7 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 if [ -z "$solver" ]; then
   solver="$work/solve"
-  cc -O2 -Wall -Wextra -Werror -std=c11 -D_DEFAULT_SOURCE -o "$solver" "$here/solve.c"
+  "${CC:-cc}" -O2 -Wall -Wextra -Werror -std=c11 -D_DEFAULT_SOURCE -o "$solver" "$here/solve.c"
 fi
 
 cases=0 differ=0
