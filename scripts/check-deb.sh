@@ -110,7 +110,7 @@ while IFS= read -r path; do
     echo "check-deb: left behind: $path" >&2
     left=$((left + 1))
   elif [ -d "$path" ] && ! dpkg-query -S "$path" >/dev/null 2>&1; then
-    echo "check-deb: left behind, a folder no package has: $path ($(ls -A "$path" | wc -l) entries)" >&2
+    echo "check-deb: left behind, a folder no package has: $path ($(find "$path" -mindepth 1 -maxdepth 1 | wc -l) entries)" >&2
     left=$((left + 1))
   fi
 done <"$home/files.txt"

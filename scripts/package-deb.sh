@@ -49,13 +49,15 @@ for file in "$folder"/*; do
   if [ -L "$file" ]; then
     cp -P "$file" "$lib/"
   elif [ -f "$file" ]; then
-    case $(file -b "$file") in
-      *"shared object"*)
+    # Known by name, not by file(1), which may call a position-independent program a shared
+    # object: stripping a program published as one file would cut off what it carries.
+    case "$name" in
+      Pindora) install -m755 "$file" "$lib/" ;;
+      *.so | *.so.*)
         install -m644 "$file" "$lib/"
         # The libraries come unstripped; only their symbol tables go, as dh_strip does.
         strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib/$name" ;;
-      *executable*) install -m755 "$file" "$lib/" ;;
-      *) install -m644 "$file" "$lib/" ;;
+      *) if [ -x "$file" ]; then install -m755 "$file" "$lib/"; else install -m644 "$file" "$lib/"; fi ;;
     esac
   else
     echo "package-deb: $file is neither a file nor a link" >&2

@@ -22,9 +22,10 @@ for board in light standard; do
   for mode in classic return centre reverse; do
     for opening in "" $(seq 0 16) x; do
       cases=$((cases + 1))
-      game_rc=0 solver_rc=0
-      "$game" --solve $board $mode $opening >"$work/game.txt" 2>/dev/null || game_rc=$?
-      "$solver" $board $mode $opening >"$work/solver.txt" 2>/dev/null || solver_rc=$?
+      game_rc=0 solver_rc=0 operands=("$board" "$mode")
+      if [ -n "$opening" ]; then operands+=("$opening"); fi
+      "$game" --solve "${operands[@]}" >"$work/game.txt" 2>/dev/null || game_rc=$?
+      "$solver" "${operands[@]}" >"$work/solver.txt" 2>/dev/null || solver_rc=$?
       if [ "$game_rc" -ne "$solver_rc" ] || ! cmp -s "$work/game.txt" "$work/solver.txt"; then
         differ=$((differ + 1))
         echo "differs: --solve $board $mode $opening (exit codes $game_rc and $solver_rc)" >&2
