@@ -52,7 +52,20 @@ for file in "$folder"/*; do
     # Known by name, not by file(1), which may call a position-independent program a shared
     # object: stripping a program published as one file would cut off what it carries.
     case "$name" in
-      Pindora) install -m755 "$file" "$lib/" ;;
+      Pindora)
+        install -m755 "$file" "$lib/"
+        # A program compiled to native code may still carry its symbol table. Stripped, it must
+        # still answer as before: a program published as one file, whose payload follows the
+        # code, would not, and is packaged as it is.
+        if file -b "$file" | grep -q 'not stripped'; then
+          strip --strip-unneeded --remove-section=.comment --remove-section=.note -o "$root/stripped" "$file"
+          if [ "$("$root/stripped" --version 2>/dev/null)" = "Pindora $stamp" ]; then
+            install -m755 "$root/stripped" "$lib/Pindora"
+          else
+            echo "package-deb: $file does not run stripped; packaged with its symbols"
+          fi
+          rm -f "$root/stripped"
+        fi ;;
       *.so | *.so.*)
         install -m644 "$file" "$lib/"
         # The libraries come unstripped; only their symbol tables go, as dh_strip does.
