@@ -61,3 +61,14 @@ done
 for rid in "${published[@]}"; do
   ls -l "artifacts/$rid"
 done
+
+# The Linux folder also becomes a Debian package, where Debian's packaging tools are at hand.
+for rid in "${published[@]}"; do
+  if [ "$rid" = linux-x64 ]; then
+    if command -v dpkg-deb >/dev/null && command -v dpkg-shlibdeps >/dev/null; then
+      scripts/package-deb.sh "artifacts/$rid"
+    else
+      echo "publish: no Debian package made (dpkg-dev is not installed)"
+    fi
+  fi
+done
