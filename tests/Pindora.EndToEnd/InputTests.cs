@@ -37,6 +37,73 @@ public sealed class InputTests
         Assert.False(window.Thread.Invoke(() => window.Backend.CloseRequested));
     }
 
+    /// <summary>
+    /// Letters are the ones printed on the keys in the layout the display has now: xdotool presses
+    /// a letter on the key that types it in that layout (as a player does), a number as that X
+    /// key code (the key's place: 52 is where a US keyboard has Z, 38 its A, 47 its semicolon).
+    /// </summary>
+    [Theory]
+    [InlineData("de", "z", Key.Z)]
+    [InlineData("de", "y", Key.Y)]
+    [InlineData("de", "52", Key.Y)]
+    [InlineData("fr", "a", Key.A)]
+    [InlineData("fr", "38", Key.Q)]
+    [InlineData("fr", "m", Key.M)]
+    [InlineData("fr", "47", Key.M)]
+    [InlineData("fr", "z", Key.Z)]
+    [InlineData("us", "52", Key.Z)]
+    public void LettersAreTheOnesPrintedOnTheKeysInTheLayout(string layout, string xdotoolKey, Key key)
+    {
+        Focus();
+        using var scope = DisplayLayout.Use(layout);
+        XDoTool.KeyDown(xdotoolKey);
+        Key[] letters = [];
+        try
+        {
+            window.RunUntil(host =>
+            {
+                letters = [.. host.Input.HeldKeys.Where(k => k is >= Key.A and <= Key.Z)];
+                return letters.Length > 0;
+            }, 3);
+        }
+        finally
+        {
+            XDoTool.KeyUp(xdotoolKey);
+        }
+
+        Assert.Equal([key], letters);
+        Assert.True(window.RunUntil(host => !host.Input.GetKey(key), 3), $"{key} was not seen released");
+    }
+
+    /// <summary>The layout changed while the game runs: the next press already follows it.</summary>
+    [Fact]
+    public void LettersFollowALayoutSwitchedWhileRunning()
+    {
+        Focus();
+        using var scope = DisplayLayout.Use("us");
+        foreach (var (layout, expected) in new[] { ("us", Key.Z), ("de", Key.Y), ("fr", Key.W), ("us", Key.Z) })
+        {
+            DisplayLayout.Switch(layout);
+            XDoTool.KeyDown("52");
+            Key[] letters = [];
+            try
+            {
+                window.RunUntil(host =>
+                {
+                    letters = [.. host.Input.HeldKeys.Where(k => k is >= Key.A and <= Key.Z)];
+                    return letters.Length > 0;
+                }, 3);
+            }
+            finally
+            {
+                XDoTool.KeyUp("52");
+            }
+
+            Assert.True(letters.SequenceEqual([expected]), $"under {layout}: {string.Join(", ", letters)}, not {expected}");
+            Assert.True(window.RunUntil(host => !host.Input.GetKey(expected), 3), $"{expected} was not seen released under {layout}");
+        }
+    }
+
     [Fact]
     public void MousePositionIsFlippedToYUpAndButtonsAreHeld()
     {
