@@ -5,7 +5,7 @@
 set -euo pipefail
 runtime=(libgl1 libglx-mesa0 libgl1-mesa-dri libxcursor1 libxrandr2 libxinerama1 libxi6
          fonts-dejavu-core fontconfig)
-testing=(xvfb xauth openbox x11-utils xdotool imagemagick)
+testing=(xvfb xauth openbox x11-utils x11-xkb-utils xdotool imagemagick)
 pkgs=("${runtime[@]}")
 if [ "${1:-}" != "--runtime" ]; then pkgs+=("${testing[@]}"); fi
 if ! command -v dpkg-query >/dev/null 2>&1; then
