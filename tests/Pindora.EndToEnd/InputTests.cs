@@ -56,52 +56,36 @@ public sealed class InputTests
     {
         Focus();
         using var scope = DisplayLayout.Use(layout);
-        XDoTool.KeyDown(xdotoolKey);
-        Key[] letters = [];
-        try
-        {
-            window.RunUntil(host =>
-            {
-                letters = [.. host.Input.HeldKeys.Where(k => k is >= Key.A and <= Key.Z)];
-                return letters.Length > 0;
-            }, 3);
-        }
-        finally
-        {
-            XDoTool.KeyUp(xdotoolKey);
-        }
-
-        Assert.Equal([key], letters);
-        Assert.True(window.RunUntil(host => !host.Input.GetKey(key), 3), $"{key} was not seen released");
+        Assert.Equal([key], HeldWhilePressed(xdotoolKey));
     }
 
-    /// <summary>The layout changed while the game runs: the next press already follows it.</summary>
-    [Fact]
-    public void LettersFollowALayoutSwitchedWhileRunning()
+    /// <summary>
+    /// The layout changed while the game runs, by setxkbmap or by switching between the layouts of
+    /// a list (as the player's layout switch key does): the next press of the key where a US
+    /// keyboard has Z already follows it. A Russian layout has no Latin letters: the French one it
+    /// switches with gives them.
+    /// </summary>
+    [Theory]
+    [InlineData("us", 0, Key.Z, "de", 0, Key.Y)]
+    [InlineData("de", 0, Key.Y, "fr", 0, Key.W)]
+    [InlineData("us,de", 0, Key.Z, "us,de", 1, Key.Y)]
+    [InlineData("us,de", 1, Key.Y, "us,de", 0, Key.Z)]
+    [InlineData("ru,fr", 0, Key.W, "ru,fr", 1, Key.W)]
+    [InlineData("ru", 0, Key.Z, "fr", 0, Key.W)]
+    public void LettersFollowALayoutSwitchedWhileRunning(string first, int firstGroup, Key before, string then, int thenGroup,
+        Key after)
     {
         Focus();
-        using var scope = DisplayLayout.Use("us");
-        foreach (var (layout, expected) in new[] { ("us", Key.Z), ("de", Key.Y), ("fr", Key.W), ("us", Key.Z) })
+        using var scope = DisplayLayout.Use(first);
+        DisplayLayout.LockGroup(firstGroup);
+        Assert.Equal([before], HeldWhilePressed("52"));
+        if (then != first)
         {
-            DisplayLayout.Switch(layout);
-            XDoTool.KeyDown("52");
-            Key[] letters = [];
-            try
-            {
-                window.RunUntil(host =>
-                {
-                    letters = [.. host.Input.HeldKeys.Where(k => k is >= Key.A and <= Key.Z)];
-                    return letters.Length > 0;
-                }, 3);
-            }
-            finally
-            {
-                XDoTool.KeyUp("52");
-            }
-
-            Assert.True(letters.SequenceEqual([expected]), $"under {layout}: {string.Join(", ", letters)}, not {expected}");
-            Assert.True(window.RunUntil(host => !host.Input.GetKey(expected), 3), $"{expected} was not seen released under {layout}");
+            DisplayLayout.Switch(then);
         }
+
+        DisplayLayout.LockGroup(thenGroup);
+        Assert.Equal([after], HeldWhilePressed("52"));
     }
 
     [Fact]
@@ -212,6 +196,29 @@ public sealed class InputTests
 
         Assert.Equal(1, endedEarly);
         Assert.True(waited < 0.9, $"the frame waited {waited:F3} s, as if no input had come");
+    }
+
+    /// <summary>The letters the engine sees held while xdotool holds a key (none after three seconds), then released.</summary>
+    private Key[] HeldWhilePressed(string xdotoolKey)
+    {
+        XDoTool.KeyDown(xdotoolKey);
+        Key[] letters = [];
+        try
+        {
+            window.RunUntil(host =>
+            {
+                letters = [.. host.Input.HeldKeys.Where(k => k is >= Key.A and <= Key.Z)];
+                return letters.Length > 0;
+            }, 3);
+        }
+        finally
+        {
+            XDoTool.KeyUp(xdotoolKey);
+        }
+
+        Assert.True(window.RunUntil(host => !host.Input.HeldKeys.Any(k => k is >= Key.A and <= Key.Z), 3),
+            $"a letter was still held after {xdotoolKey} came up");
+        return letters;
     }
 
     private void Focus()
