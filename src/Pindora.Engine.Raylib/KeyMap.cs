@@ -3,15 +3,20 @@ using Raylib_cs;
 namespace Pindora.Engine.Raylib;
 
 /// <summary>
-/// raylib's key codes for the engine's keys. Plain arrays: the first frame reads every key, and
-/// collections keyed by enums would each be compiled for the occasion.
+/// raylib's key codes for the engine's keys that are read by position: digits, modifiers, arrows,
+/// Enter, F-keys and the like (letters go by the layout, see <see cref="LetterLayout"/>). Plain
+/// arrays: the first frame reads every key, and collections keyed by enums would each be compiled
+/// for the occasion.
 /// </summary>
 internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, Key Engine)[] Pairs = Build();
 
+    /// <summary>Every key the engine knows, letters among them, once each.</summary>
+    public static readonly Key[] EngineKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
+
     /// <summary>Engine keys, one past the highest.</summary>
-    public static readonly int KeyCount = HighestEngineKey() + 1;
+    public static readonly int KeyCount = EngineKeys.Max(k => (int)k) + 1;
 
     // The engine's key by raylib's code.
     private static readonly Key[] ToEngine = Index();
@@ -32,13 +37,8 @@ internal static class KeyMap
             (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
             (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
         ];
-        var pairs = new (KeyboardKey, Key)[26 + 2 * 10 + 12 + named.Length];
+        var pairs = new (KeyboardKey, Key)[2 * 10 + 12 + named.Length];
         var n = 0;
-        for (var i = 0; i < 26; i++)
-        {
-            pairs[n++] = (KeyboardKey.A + i, Key.A + i);
-        }
-
         for (var i = 0; i < 10; i++)
         {
             pairs[n++] = (KeyboardKey.Zero + i, Key.Digit0 + i);
@@ -73,16 +73,5 @@ internal static class KeyMap
         }
 
         return keys;
-    }
-
-    private static int HighestEngineKey()
-    {
-        var highest = 0;
-        foreach (var (_, key) in Pairs)
-        {
-            highest = Math.Max(highest, (int)key);
-        }
-
-        return highest;
     }
 }

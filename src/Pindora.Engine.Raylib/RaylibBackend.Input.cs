@@ -8,6 +8,7 @@ public sealed partial class RaylibBackend
 {
     private readonly bool[] keysHeld = new bool[KeyMap.KeyCount];
     private bool wasFocused = true;
+    private KeyboardLetters letters = new(null);
 
     /// <summary>
     /// The one place the devices are read, right after the window system's events are taken in (at
@@ -34,9 +35,17 @@ public sealed partial class RaylibBackend
 
         Array.Clear(keysHeld);
         // Keys pressed and released between two frames are only in raylib's queue: report the press.
+        var layoutRead = false;
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
         {
-            var key = KeyMap.Map((KeyboardKey)k);
+            if (!layoutRead && KeyboardLetters.InLetterBlock((KeyboardKey)k))
+            {
+                // Letters go by the layout in use at the press.
+                letters.Refresh();
+                layoutRead = true;
+            }
+
+            var key = letters.Layout.Translate((KeyboardKey)k);
             if (key != Key.None)
             {
                 frame.SetKey(key, true);
@@ -55,7 +64,16 @@ public sealed partial class RaylibBackend
             }
         }
 
-        foreach (var (_, key) in KeyMap.Pairs)
+        var layout = letters.Layout;
+        for (var i = 0; i < LetterBlock.Keys.Length; i++)
+        {
+            if (layout[i] != Key.None && RL.IsKeyDown(LetterBlock.Keys[i].Raylib))
+            {
+                keysHeld[(int)layout[i]] = true;
+            }
+        }
+
+        foreach (var key in KeyMap.EngineKeys)
         {
             frame.SetKey(key, keysHeld[(int)key]);
         }
@@ -66,6 +84,14 @@ public sealed partial class RaylibBackend
             if (RL.IsKeyPressedRepeat(raylibKey))
             {
                 frame.SetKeyRepeat(key);
+            }
+        }
+
+        for (var i = 0; i < LetterBlock.Keys.Length; i++)
+        {
+            if (layout[i] != Key.None && RL.IsKeyPressedRepeat(LetterBlock.Keys[i].Raylib))
+            {
+                frame.SetKeyRepeat(layout[i]);
             }
         }
 

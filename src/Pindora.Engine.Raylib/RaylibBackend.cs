@@ -46,6 +46,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
             softwarePointer = new SoftwarePointerImage();
         }
 
+        letters = KeyboardLetters.ForThisSystem(x11);
         ShowWindow();
         StartPacing();
     }

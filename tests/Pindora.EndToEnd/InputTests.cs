@@ -37,6 +37,57 @@ public sealed class InputTests
         Assert.False(window.Thread.Invoke(() => window.Backend.CloseRequested));
     }
 
+    /// <summary>
+    /// Letters are the ones printed on the keys in the layout the display has now: xdotool presses
+    /// a letter on the key that types it in that layout (as a player does), a number as that X
+    /// key code (the key's place: 52 is where a US keyboard has Z, 38 its A, 47 its semicolon).
+    /// </summary>
+    [Theory]
+    [InlineData("de", "z", Key.Z)]
+    [InlineData("de", "y", Key.Y)]
+    [InlineData("de", "52", Key.Y)]
+    [InlineData("fr", "a", Key.A)]
+    [InlineData("fr", "38", Key.Q)]
+    [InlineData("fr", "m", Key.M)]
+    [InlineData("fr", "47", Key.M)]
+    [InlineData("fr", "z", Key.Z)]
+    [InlineData("us", "52", Key.Z)]
+    public void LettersAreTheOnesPrintedOnTheKeysInTheLayout(string layout, string xdotoolKey, Key key)
+    {
+        Focus();
+        using var scope = DisplayLayout.Use(layout);
+        Assert.Equal([key], HeldWhilePressed(xdotoolKey));
+    }
+
+    /// <summary>
+    /// The layout changed while the game runs, by setxkbmap or by switching between the layouts of
+    /// a list (as the player's layout switch key does): the next press of the key where a US
+    /// keyboard has Z already follows it. A Russian layout has no Latin letters: the French one it
+    /// switches with gives them.
+    /// </summary>
+    [Theory]
+    [InlineData("us", 0, Key.Z, "de", 0, Key.Y)]
+    [InlineData("de", 0, Key.Y, "fr", 0, Key.W)]
+    [InlineData("us,de", 0, Key.Z, "us,de", 1, Key.Y)]
+    [InlineData("us,de", 1, Key.Y, "us,de", 0, Key.Z)]
+    [InlineData("ru,fr", 0, Key.W, "ru,fr", 1, Key.W)]
+    [InlineData("ru", 0, Key.Z, "fr", 0, Key.W)]
+    public void LettersFollowALayoutSwitchedWhileRunning(string first, int firstGroup, Key before, string then, int thenGroup,
+        Key after)
+    {
+        Focus();
+        using var scope = DisplayLayout.Use(first);
+        DisplayLayout.LockGroup(firstGroup);
+        Assert.Equal([before], HeldWhilePressed("52"));
+        if (then != first)
+        {
+            DisplayLayout.Switch(then);
+        }
+
+        DisplayLayout.LockGroup(thenGroup);
+        Assert.Equal([after], HeldWhilePressed("52"));
+    }
+
     [Fact]
     public void MousePositionIsFlippedToYUpAndButtonsAreHeld()
     {
@@ -145,6 +196,29 @@ public sealed class InputTests
 
         Assert.Equal(1, endedEarly);
         Assert.True(waited < 0.9, $"the frame waited {waited:F3} s, as if no input had come");
+    }
+
+    /// <summary>The letters the engine sees held while xdotool holds a key (none after three seconds), then released.</summary>
+    private Key[] HeldWhilePressed(string xdotoolKey)
+    {
+        XDoTool.KeyDown(xdotoolKey);
+        Key[] letters = [];
+        try
+        {
+            window.RunUntil(host =>
+            {
+                letters = [.. host.Input.HeldKeys.Where(k => k is >= Key.A and <= Key.Z)];
+                return letters.Length > 0;
+            }, 3);
+        }
+        finally
+        {
+            XDoTool.KeyUp(xdotoolKey);
+        }
+
+        Assert.True(window.RunUntil(host => !host.Input.HeldKeys.Any(k => k is >= Key.A and <= Key.Z), 3),
+            $"a letter was still held after {xdotoolKey} came up");
+        return letters;
     }
 
     private void Focus()
