@@ -84,7 +84,7 @@ exec_line=$(sed -n 's/^Exec=//p' "$entry")
 if command -v Xvfb >/dev/null; then
   rc=0
   "${player[@]}" HOME="$home" XDG_CONFIG_HOME="$home/config" XDG_STATE_HOME="$home/state" \
-    PINDORA_DISPLAY="${PINDORA_DISPLAY:-:97}" TMPDIR="${TMPDIR:-/tmp}" \
+    PINDORA_DISPLAY=auto TMPDIR="${TMPDIR:-/tmp}" \
     scripts/with-display.sh pindora -design-display-check >"$home/selfcheck.txt" 2>&1 || rc=$?
   verdict=$(head -n 1 "$home/state/Pindora/Logs/Design/native-display-checks.txt" 2>/dev/null || echo "no report")
   echo "check-deb: display self-check of the installed pindora: $verdict, exit code $rc"
