@@ -27,7 +27,7 @@ if [ "$display" = auto ]; then
   # Xvfb writes the number it took to the file descriptor given with -displayfd.
   numberfile=$(mktemp "$tmp/pindora-display.XXXXXX")
   start_xvfb "$tmp/pindora-xvfb-auto-$$.log" -displayfd 9 9>"$numberfile"
-  for _ in $(seq 1 100); do
+  for _ in $(seq 1 600); do
     [ -s "$numberfile" ] && break
     sleep 0.1
   done
@@ -45,7 +45,7 @@ number="${display##*:}"
 if ! xdpyinfo -display "$display" >/dev/null 2>&1; then
   start_xvfb "$tmp/pindora-xvfb-$number.log" "$display"
 fi
-for _ in $(seq 1 100); do
+for _ in $(seq 1 600); do
   xdpyinfo -display "$display" >/dev/null 2>&1 && break
   sleep 0.1
 done
@@ -57,10 +57,16 @@ xdpyinfo -display "$display" >/dev/null 2>&1 || {
 if ! DISPLAY="$display" xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id'; then
   DISPLAY="$display" openbox >"$tmp/pindora-openbox-$number.log" 2>&1 &
   started+=("$!")
-  for _ in $(seq 1 100); do
+  # A busy machine can take many seconds to start it; windows mapped before it manages the
+  # display are never maximised, so nothing runs until it does.
+  for _ in $(seq 1 600); do
     DISPLAY="$display" xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && break
     sleep 0.1
   done
+  DISPLAY="$display" xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' || {
+    echo "openbox did not start on $display (see $tmp/pindora-openbox-$number.log)" >&2
+    exit 1
+  }
 fi
 
 export DISPLAY="$display"
