@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Runs a command on a private virtual display (Xvfb plus openbox) and stops both afterwards.
 # Usage: scripts/with-display.sh COMMAND [ARGS...]
-# PINDORA_DISPLAY picks the display number (default :97); PINDORA_DISPLAY=auto lets Xvfb take the
-# first free number itself, so that runs started at the same moment never meet on one display.
+# PINDORA_DISPLAY picks the display number (default :97); PINDORA_DISPLAY=auto takes a free number
+# of its own (from :200 up), so that runs started at the same moment never meet on one display.
 # PINDORA_SCREEN sets its size (default 1920x1080x24). The servers' logs are pindora-xvfb-N.log and
 # pindora-openbox-N.log for display :N, in $TMPDIR (/tmp when unset), so that runs on different
 # displays keep their own.
@@ -24,21 +24,32 @@ start_xvfb() {
 }
 
 if [ "$display" = auto ]; then
-  # Xvfb writes the number it took to the file descriptor given with -displayfd.
-  numberfile=$(mktemp "$tmp/pindora-display.XXXXXX")
-  start_xvfb "$tmp/pindora-xvfb-auto-$$.log" -displayfd 9 9>"$numberfile"
-  for _ in $(seq 1 600); do
-    [ -s "$numberfile" ] && break
-    sleep 0.1
+  # A free number from 200 up, tried at random so that runs started together rarely try the same
+  # one; it is ours once Xvfb answers there and its lock file holds our Xvfb's pid (a server that
+  # finds the number taken exits, and the next number is tried).
+  display=""
+  for _ in $(seq 1 100); do
+    n=$((200 + RANDOM % 800))
+    if [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; then continue; fi
+    start_xvfb "$tmp/pindora-xvfb-$n.log" ":$n"
+    pid=${started[-1]}
+    for _ in $(seq 1 600); do
+      kill -0 "$pid" 2>/dev/null || break
+      if [ "$(tr -dc 0-9 2>/dev/null <"/tmp/.X$n-lock")" = "$pid" ] && xdpyinfo -display ":$n" >/dev/null 2>&1; then
+        display=":$n"
+        break
+      fi
+      sleep 0.1
+    done
+    [ -n "$display" ] && break
+    kill "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
+    unset 'started[-1]'
   done
-  number=$(tr -dc 0-9 <"$numberfile")
-  rm -f "$numberfile"
-  if [ -z "$number" ]; then
-    echo "Xvfb did not start (see $tmp/pindora-xvfb-auto-$$.log)" >&2
+  if [ -z "$display" ]; then
+    echo "Xvfb found no free display number (see $tmp/pindora-xvfb-*.log)" >&2
     exit 1
   fi
-  display=":$number"
-  mv "$tmp/pindora-xvfb-auto-$$.log" "$tmp/pindora-xvfb-$number.log" 2>/dev/null || true
 fi
 number="${display##*:}"
 
