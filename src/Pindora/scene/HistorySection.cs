@@ -24,6 +24,9 @@ public static class HistorySection
         // The chevron points up: the section folds away.
         toggle.Transform.Find("Circle/Icon")!.LocalRotation = 90f;
 
+        var records = IconButton(section.Transform, "RecordsOpenButton", GameIconKind.Trophy, "Records", events, 16f);
+        Explain(records, "Records", "Played, won, best and fastest on every board and mode, over all your games.");
+
         var summary = Label(section.Transform, "HistorySummary", string.Empty, 22f, TextHorizontalAlignment.Left,
             minSize: 16f);
         summary.SceneObject.SetActive(false);
@@ -58,7 +61,7 @@ public static class HistorySection
     }
 
     /// <summary>A fade across the top or bottom edge of the list, clear until the list reaches past that edge.</summary>
-    private static Image EdgeFade(Transform scroll, string name, bool atTop, float height)
+    internal static Image EdgeFade(Transform scroll, string name, bool atTop, float height)
     {
         var obj = Node(name, scroll);
         var r = RectOf(obj);
