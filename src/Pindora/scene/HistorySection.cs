@@ -19,13 +19,14 @@ public static class HistorySection
             bold: true);
         heading.Wrapping = false;
 
+        // Before the hide button, as on the screen, so that Tab meets them in that order.
+        var records = IconButton(section.Transform, "RecordsOpenButton", GameIconKind.Trophy, "Records", events, 16f);
+        Explain(records, "Records", "Played, won, best and fastest on every board and mode, over all your games.");
+
         var toggle = IconButton(section.Transform, "HistoryToggleButton", GameIconKind.Chevron, "Hide", events, 16f);
         Explain(toggle, "Hide history", GameShortcuts.Description(GameIconKind.List), GameShortcuts.Shortcut(GameIconKind.List));
         // The chevron points up: the section folds away.
         toggle.Transform.Find("Circle/Icon")!.LocalRotation = 90f;
-
-        var records = IconButton(section.Transform, "RecordsOpenButton", GameIconKind.Trophy, "Records", events, 16f);
-        Explain(records, "Records", "Played, won, best and fastest on every board and mode, over all your games.");
 
         var summary = Label(section.Transform, "HistorySummary", string.Empty, 22f, TextHorizontalAlignment.Left,
             minSize: 16f);
