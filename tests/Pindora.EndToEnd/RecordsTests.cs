@@ -20,10 +20,10 @@ public sealed class RecordsTests(ITestOutputHelper output)
         var state = Path.Combine(root, "state");
         try
         {
-            using (var game = GameProcess.Start(config, stateFolder: state))
+            using (var game = Start(config, state))
             {
                 var player = new Player(game, output);
-                player.Wait(r => r.DisplayMode == "MaximizedWindow" && r.HistoryVisible && r.Open.Count == 0, "maximised");
+                player.Wait(r => r.DisplayMode == "MaximizedWindow" && r.HistoryVisible && r.Open.Count == 0 && !r.LogoShowing && !r.Modal, "maximised");
                 player.ChooseGame(TriangularBoard.Light, SolitaireMode.Classic);
 
                 // The coach plays a whole game: assisted, neither in the history nor in the records.
@@ -48,10 +48,10 @@ public sealed class RecordsTests(ITestOutputHelper output)
             output.WriteLine(string.Join('\n', records));
             Assert.Matches(@"^1\.0 \S+Z light classic \d+ 1 won \d+\.\d{3} [0-9a-f]{16}/\d+$", Assert.Single(records));
 
-            using (var game = GameProcess.Start(config, stateFolder: state))
+            using (var game = Start(config, state))
             {
                 var player = new Player(game, output);
-                var report = player.Wait(r => r.DisplayMode == "MaximizedWindow" && r.HistoryVisible && r.Holes.Count == 10,
+                var report = player.Wait(r => r.DisplayMode == "MaximizedWindow" && r.HistoryVisible && r.Holes.Count == 10 && !r.LogoShowing && !r.Modal,
                     "started again on ten holes");
                 Assert.Equal(("Classic · 10", "Classic"), (report.ModeName, report.Mode));
                 Assert.Empty(report.History.Rows);
@@ -73,6 +73,15 @@ public sealed class RecordsTests(ITestOutputHelper output)
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    private static GameProcess Start(string config, string state)
+    {
+        var game = GameProcess.Start(config, stateFolder: state);
+        game.WaitForWindow(TimeSpan.FromSeconds(20));
+        game.SkipLogo(TimeSpan.FromSeconds(20));
+        game.WaitForReport(r => r.Objects.Count > 0 && r.FirstFrameSeconds > 0, TimeSpan.FromSeconds(20));
+        return game;
     }
 
     /// <summary>Opens the game at the solver's opening and plays its winning line by clicking each ball and then its target.</summary>
