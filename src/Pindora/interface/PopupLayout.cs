@@ -99,7 +99,7 @@ public static class PopupLayout
 
         var top = t + summaryHeight + 16f;
         Place(RectOf(design.Find("RecordsViewport")), 0.5f, 0.5f, 0f, (40f - top) / 2f, rw - 64f, ch - top - 40f);
-        design.Find("ModalRecordsPanel").GetComponent<RecordsPresenter>()?.Arrange(p, p ? 34f : 28f, p ? 22f : 18f);
+        design.Find("ModalRecordsPanel").GetComponent<RecordsPresenter>()?.Arrange(p, p ? 34f : 28f, p ? 22f : 18f, rw - 64f);
     }
 
     /// <summary>Places a card centred in its panel and returns its rectangle.</summary>

@@ -17,7 +17,10 @@ public sealed class RecordsPresenter : Component
     private static readonly string[] ValueNames = ["Played", "Won", "Best", "Fastest", "Run", "Longest"];
 
     // Where each column starts and ends, as fractions of the row's width, in landscape: the name first.
-    private static readonly float[] Columns = [0f, 0.28f, 0.38f, 0.48f, 0.62f, 0.78f, 0.88f, 1f];
+    private static readonly float[] Columns = [0f, 0.28f, 0.37f, 0.46f, 0.59f, 0.73f, 0.83f, 1f];
+
+    // The table width at which the landscape sizes fit every name and caption.
+    private const float TableWidth = 1150f;
 
     // Set up with the scene.
     public TextLabel? summary;
@@ -31,9 +34,21 @@ public sealed class RecordsPresenter : Component
     /// <summary>The table as it was last drawn, or null before the card first opened (or without a record file).</summary>
     public RecordTable? Shown => shown;
 
-    /// <summary>Sizes for the orientation; rebuilds the rows when it changed while the card shows. Called by the popup layout.</summary>
-    public void Arrange(bool portraitLayout, float body, float caption)
+    /// <summary>
+    /// Sizes for the orientation and the table's <paramref name="width"/>; rebuilds the rows when
+    /// they changed while the card shows. Called by the popup layout. A table narrower than the
+    /// one these sizes are made for takes smaller type all through, so that every name and every
+    /// caption keeps the same size, rather than each long one shrinking on its own.
+    /// </summary>
+    public void Arrange(bool portraitLayout, float body, float caption, float width)
     {
+        if (!portraitLayout)
+        {
+            var k = Math.Clamp(width / TableWidth, 0.6f, 1f);
+            body = MathF.Round(body * k);
+            caption = MathF.Max(14f, MathF.Round(caption * k));
+        }
+
         var changed = portraitLayout != portrait || body != bodySize || caption != captionSize;
         portrait = portraitLayout;
         bodySize = body;
