@@ -66,7 +66,18 @@ public sealed class RecordsPresenter : Component
         Build();
     }
 
-    protected override void OnEnable() => Refresh();
+    /// <summary>
+    /// Opening the card reads the file. The panel is also switched on once as the scene is built,
+    /// before it is registered and closed: that is no opening, and a long file is not read under the
+    /// startup logo for nothing.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (GameManager._recordsPanel == SceneObject)
+        {
+            Refresh();
+        }
+    }
 
     private void Build()
     {
