@@ -46,7 +46,7 @@ public sealed class RecordsPresenter : Component
         {
             var k = Math.Clamp(width / TableWidth, 0.6f, 1f);
             body = MathF.Round(body * k);
-            caption = MathF.Max(14f, MathF.Round(caption * k));
+            caption = MathF.Max(16f, MathF.Round(caption * k));
         }
 
         var changed = portraitLayout != portrait || body != bodySize || caption != captionSize;
@@ -102,14 +102,25 @@ public sealed class RecordsPresenter : Component
         var top = 0f;
         if (!portrait)
         {
-            var header = Row(list, "RecordsHeader", top, captionSize * 2f);
+            // Two lines of room, so that a long caption over a narrow column wraps rather than shrinks.
+            var headerHeight = captionSize * 2.8f;
+            var header = Row(list, "RecordsHeader", top, headerHeight);
             Cell(header, "Board", "Board and mode", 0, 1, captionSize, TextHorizontalAlignment.Left, caption: true);
             for (var k = 0; k < Captions.Length; k++)
             {
                 Cell(header, ValueNames[k], Captions[k], k + 1, k + 2, captionSize, TextHorizontalAlignment.Right, caption: true);
             }
 
-            top += captionSize * 2f;
+            for (var i = 0; i < header.ChildCount; i++)
+            {
+                if (header.GetChild(i).SceneObject.GetComponent<TextLabel>() is { } caption)
+                {
+                    caption.Wrapping = true;
+                    caption.VerticalAlignment = TextVerticalAlignment.Bottom;
+                }
+            }
+
+            top += headerHeight;
         }
 
         var index = 0;
