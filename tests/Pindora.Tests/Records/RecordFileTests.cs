@@ -211,7 +211,10 @@ public sealed class RecordFileTests : IDisposable
         var second = Start(path, each);
         await Task.WhenAll(Finish(first), Finish(second));
 
-        var lines = File.ReadAllLines(path);
+        // A writer that looks at the end of the file while the other one's line is going in may
+        // take it for a line a crash cut off and start its own on a new line: a blank line, which
+        // a reader passes over. Nothing else may come between or into the games' lines.
+        var lines = File.ReadAllLines(path).Where(l => l.Length > 0).ToArray();
         Assert.Equal(2 * each, lines.Length);
         Assert.All(lines, line => Assert.Equal(RecordLine.Kind.Game, RecordLine.Parse(Encoding.ASCII.GetBytes(line), out _)));
 
