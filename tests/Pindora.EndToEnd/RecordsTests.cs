@@ -7,7 +7,8 @@ namespace Pindora.EndToEnd;
 /// The game remembers the player, with real X input: Light Classic chosen in the mode card, one
 /// game won by the coach (assisted: not kept), one won by clicks; the game quit by its button and
 /// started again with the same settings and state folders opens on Light Classic, and the Records
-/// card, opened from the history and closed by Escape, shows the one game won by hand.
+/// card, opened from the history by the mouse and by the keys and closed by Escape, shows the one
+/// game won by hand.
 /// </summary>
 [Collection(GameDisplayCollection.Name)]
 public sealed class RecordsTests(ITestOutputHelper output)
@@ -67,6 +68,21 @@ public sealed class RecordsTests(ITestOutputHelper output)
 
                 player.Key("Escape");
                 player.Wait(r => r.Open.Count == 0, "records closed by Escape");
+
+                // From the keyboard: Tab to the Records button, Enter opens the card on its close
+                // button, Escape closes it and gives the focus back to the button.
+                for (var i = 0; i < 24 && player.Report.Focus?.Control != "RecordsOpenButton"; i++)
+                {
+                    player.Key("Tab");
+                    Thread.Sleep(150);
+                }
+
+                Assert.Equal("RecordsOpenButton", player.Report.Focus?.Control);
+                player.Key("Return");
+                player.Wait(r => r.Open.SequenceEqual(["ModalRecordsPanel"]) && r.Focus?.Card == "ModalRecordsPanel"
+                    && r.Focus.Control == "RecordsCloseButton", "records card opened by keys");
+                player.Key("Escape");
+                player.Wait(r => r.Open.Count == 0 && r.Focus?.Control == "RecordsOpenButton", "closed, the focus back");
             }
         }
         finally
