@@ -31,9 +31,6 @@ public sealed class RecordsPresenter : Component
     private float bodySize = 28f;
     private float captionSize = 20f;
 
-    /// <summary>The table as it was last drawn, or null before the card first opened (or without a record file).</summary>
-    public RecordTable? Shown => shown;
-
     /// <summary>
     /// Sizes for the orientation and the table's <paramref name="width"/>; rebuilds the rows when
     /// they changed while the card shows. Called by the popup layout. A table narrower than the
