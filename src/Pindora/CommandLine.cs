@@ -29,6 +29,10 @@ public static class CommandLine
     private const string Version = "--version";
     private const string Openings = "--openings";
     private const string Solve = "--solve";
+    private const string Records = "--records";
+
+    // Not in the help: tests add records from several processes at once with it.
+    private const string AppendRecords = "--append-records";
 
     // Not in the help: the publish script draws the application icon with it.
     private const string WriteIcon = "--write-icon";
@@ -40,9 +44,10 @@ public static class CommandLine
         "Usage: Pindora [" + DisplayCheck + " [" + StartupFullscreen + "]]\n"
         + "       Pindora " + Help + " | " + Version + "\n"
         + "       Pindora " + Openings + " BOARD MODE\n"
-        + "       Pindora " + Solve + " BOARD MODE [OPENING]\n";
+        + "       Pindora " + Solve + " BOARD MODE [OPENING]\n"
+        + "       Pindora " + Records + " [FILE]\n";
 
-    private static readonly string[] Commands = [Help, Version, Openings, Solve, WriteIcon];
+    private static readonly string[] Commands = [Help, Version, Openings, Solve, Records, WriteIcon, AppendRecords];
 
     /// <summary>
     /// Answers a command-line option and returns the exit code, or returns null when the
@@ -59,7 +64,7 @@ public static class CommandLine
             return null;
         }
 
-        var problem = Answer(args, output, out var code);
+        var problem = Answer(args, output, error, out var code);
         if (problem is null)
         {
             return code;
@@ -142,7 +147,7 @@ public static class CommandLine
     private static bool IsGameOption(string arg) => arg is DisplayCheck or StartupFullscreen;
 
     /// <summary>Carries out the command in <paramref name="args"/>; returns what is wrong with them instead, when something is.</summary>
-    private static string? Answer(IReadOnlyList<string> args, TextWriter output, out int code)
+    private static string? Answer(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int code)
     {
         code = Done;
         var command = args[0];
@@ -178,6 +183,18 @@ public static class CommandLine
             case Solve:
                 return SolveFrom(args, output, out code);
 
+            case Records:
+                if (Extra(args, 2) is { } recordsProblem)
+                {
+                    return recordsProblem;
+                }
+
+                code = WriteRecords(args.Count > 1 ? args[1] : GameFolders.RecordFile, output, error);
+                return null;
+
+            case AppendRecords:
+                return AppendTestRecords(args);
+
             case WriteIcon:
                 if (args.Count < 2)
                 {
@@ -194,6 +211,38 @@ public static class CommandLine
             default:
                 return Unknown(command);
         }
+    }
+
+    /// <summary>
+    /// Prints the records kept in <paramref name="path"/>: a heading, the table of every board and
+    /// mode, and a note when there are none. A file that cannot be read is exit code 1; damaged
+    /// lines are skipped with one line on <paramref name="error"/>.
+    /// </summary>
+    internal static int WriteRecords(string path, TextWriter output, TextWriter error)
+    {
+        var file = new RecordFile(path, message => error.Write(message + "\n"));
+        file.Refresh(toTheEnd: true);
+        var table = file.Table;
+        table.Settle();
+        output.Write("Records in " + file.Path + "\n" + RecordsText.Summary(table) + "\n\n" + RecordsText.Table(table));
+        return file.ReadFailed ? NoWinningLine : Done;
+    }
+
+    /// <summary>Adds COUNT won games of Light Classic to FILE as a game would, one line at a time.</summary>
+    private static string? AppendTestRecords(IReadOnlyList<string> args)
+    {
+        if (args.Count != 3 || !int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+        {
+            return $"'{AppendRecords}' needs a file and a count";
+        }
+
+        GameRecords.Open(args[1], null);
+        for (var game = 1; game <= count; game++)
+        {
+            GameRecords.Completed(game, TriangularBoard.Light, SolitaireMode.Classic, 2, 9, true, TimeSpan.FromSeconds(game));
+        }
+
+        return null;
     }
 
     private static string? ListOpenings(IReadOnlyList<string> args, TextWriter output)
@@ -340,6 +389,9 @@ public static class CommandLine
             + "  --solve BOARD MODE [OPENING]  print a winning line from the hole OPENING, or from the\n"
             + "                                first allowed opening: numbered jumps\n"
             + "                                source-crossed-target, each with the position after it\n"
+            + "  --records [FILE]              print the records of every board and mode: games played\n"
+            + "                                and won, fewest balls left, fastest win, current and\n"
+            + "                                longest run of wins (from the records file below, or FILE)\n"
             + "Options of the game window:\n"
             + "  " + DisplayCheck + "         run the display self-check, write its report and exit\n"
             + "  " + StartupFullscreen + "    with " + DisplayCheck + ": check a fullscreen start\n\n"
@@ -355,9 +407,11 @@ public static class CommandLine
             + "over the holes n that hold a ball.\n\n"
             + "Files:\n"
             + "  settings            " + GameFolders.SettingsFile + "\n"
+            + "  records             " + GameFolders.RecordFile + "\n"
             + "  self-check reports  " + GameFolders.SelfCheckReports + "\n"
             + "  crash reports       the same folder, crash-DATE-TIME-PROCESS.txt\n\n"
-            + "Exit codes: 0 done; 1 no winning line (--solve) or a failed self-check;\n"
+            + "Exit codes: 0 done; 1 no winning line (--solve), records that cannot be read (--records)\n"
+            + "or a failed self-check;\n"
             + "2 a bad argument, or the window cannot open (no display, no OpenGL 3.3, no usable font);\n"
             + "3 the game crashed: it wrote a crash report and printed where.\n";
     }

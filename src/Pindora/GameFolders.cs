@@ -10,6 +10,9 @@ public static class GameFolders
     /// <summary>The stored preferences.</summary>
     public static string SettingsFile => FileSettingsStore.DefaultPath(AppName);
 
+    /// <summary>The lasting records: one line per finished game, of every run.</summary>
+    public static string RecordFile => Path.Combine(AppFolders.State(AppName), "records.txt");
+
     /// <summary>The display self-check's report and captures.</summary>
     public static string SelfCheckReports => Path.Combine(AppFolders.State(AppName), "Logs", "Design");
 }

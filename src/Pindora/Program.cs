@@ -48,7 +48,7 @@ public static class Program
 
         // The start-up hooks and the settings need no window either: they run while it opens, and
         // the window takes the stored preset's colour and display mode just before it shows.
-        var prepared = Task.Factory.StartNew(Prepare, TaskCreationOptions.LongRunning);
+        var prepared = Task.Factory.StartNew(() => Prepare(args), TaskCreationOptions.LongRunning);
         var options = new RaylibBackendOptions
         {
             Title = "Pindora",
@@ -153,7 +153,7 @@ public static class Program
     }
 
     /// <summary>Start-up hooks, before the scene exists; then the settings and the stored preset's board colour.</summary>
-    private static (FileSettingsStore Settings, Color Background) Prepare()
+    private static (FileSettingsStore Settings, Color Background) Prepare(IReadOnlyList<string> args)
     {
         GameManager.ResetRuntime();
         BallSelection.ResetRuntime();
@@ -161,6 +161,9 @@ public static class Program
         SessionHistory.ResetSession();
         SampleHistory.FromEnvironment();
         WebPlayer.Initialize();
+
+        // The display self-check's scripted games are not the player's.
+        GameRecords.Open(args.Contains(CommandLine.DisplayCheck) ? null : GameFolders.RecordFile, Console.Error.WriteLine);
 
         var settings = new FileSettingsStore(GameFolders.SettingsFile);
         settingsRead = settings;

@@ -15,8 +15,10 @@ public sealed class GameProcess : IDisposable
     private readonly List<string> output = [];
     private readonly List<string> errors = [];
 
-    private GameProcess(Process process, string folder, string reportPath, Stopwatch sinceStart, string configFolder)
+    private GameProcess(Process process, string folder, string reportPath, Stopwatch sinceStart, string configFolder,
+        string stateFolder)
     {
+        StateFolder = stateFolder;
         this.process = process;
         this.folder = folder;
         ReportPath = reportPath;
@@ -26,6 +28,9 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>XDG_CONFIG_HOME of the game: its settings file is Pindora/settings.txt in it.</summary>
     public string ConfigFolder { get; }
+
+    /// <summary>XDG_STATE_HOME of the game: its records are Pindora/records.txt in it, its reports under Pindora/Logs.</summary>
+    public string StateFolder { get; }
 
     public int Id => process.Id;
 
@@ -41,15 +46,18 @@ public sealed class GameProcess : IDisposable
     /// <summary>
     /// Starts the game with a private settings folder, so that stored preferences cannot leak in;
     /// or with <paramref name="configFolder"/>, which the test owns, to start again with what an
-    /// earlier run stored. <paramref name="args"/> go on its command line and
+    /// earlier run stored. Its state folder (records, reports) is private too unless
+    /// <paramref name="stateFolder"/> or an XDG_STATE_HOME in <paramref name="environment"/> names
+    /// one, so that no test keeps games in the records of the user running the tests. <paramref name="args"/> go on its command line and
     /// <paramref name="environment"/> is added to its environment. <paramref name="gameAssembly"/>
     /// runs another copy of the built game than the one beside the sources.
     /// </summary>
     public static GameProcess Start(string? configFolder = null, IReadOnlyList<string>? args = null,
-        IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null, string? stateFolder = null)
     {
         var folder = Directory.CreateTempSubdirectory("pindora-e2e-").FullName;
         var config = configFolder ?? Path.Combine(folder, "config");
+        var state = environment?.GetValueOrDefault("XDG_STATE_HOME") ?? stateFolder ?? Path.Combine(folder, "state");
         var report = Path.Combine(folder, "board.json");
         var info = new ProcessStartInfo("dotnet")
         {
@@ -61,6 +69,7 @@ public sealed class GameProcess : IDisposable
         info.ArgumentList.Add(gameAssembly ?? GameAssembly());
         info.Environment["PINDORA_BOARD_REPORT"] = report;
         info.Environment["XDG_CONFIG_HOME"] = config;
+        info.Environment["XDG_STATE_HOME"] = state;
         foreach (var arg in args ?? [])
         {
             info.ArgumentList.Add(arg);
@@ -73,7 +82,7 @@ public sealed class GameProcess : IDisposable
 
         var clock = Stopwatch.StartNew();
         var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
-        var game = new GameProcess(process, folder, report, clock, config);
+        var game = new GameProcess(process, folder, report, clock, config, state);
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is { } line)

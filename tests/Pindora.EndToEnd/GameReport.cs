@@ -90,6 +90,9 @@ public sealed class GameReport
 
     public GameReportHistory History { get; set; } = new();
 
+    /// <summary>The Records card as the player reads it.</summary>
+    public GameReportRecords Records { get; set; } = new();
+
     /// <summary>Names of the shown texts that do not fit their boxes.</summary>
     public List<string> Overflowing { get; set; } = [];
 

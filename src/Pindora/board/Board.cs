@@ -59,6 +59,12 @@ public sealed class Board : Component
         GameManager._newBall = NewBall;
         GameManager._deleteImg = DeleteImg;
         GameManager._moveImg = MoveImg;
+        // The display self-check's script is written for the first start's board and mode.
+        if (!DesktopDisplayValidation.IsRequested(Display.CommandLineArgs))
+        {
+            GameManager.RestoreStoredGameMode();
+        }
+
         GameManager.SetBoardObject(SceneObject);
     }
 }

@@ -110,6 +110,12 @@ public sealed class ButtonEvents : Component
             case "CoachCloseButton":
                 GameManager.SetStatusCoachPanelObject(false);
                 break;
+            case "RecordsOpenButton":
+                GameManager.SetStatusRecordsPanelObject(true);
+                break;
+            case "RecordsCloseButton":
+                GameManager.SetStatusRecordsPanelObject(false);
+                break;
             case "HistoryOpenButton":
             case "HistoryToggleButton":
                 design?.ToggleHistory();

@@ -20,6 +20,7 @@ public static class PopupLayout
         Help(design, cw, ch, p, b);
         Result(design, cw, ch, p, b);
         About(design, cw, ch, p, b);
+        Records(design, cw, ch, p, b);
     }
 
     public static void Help(SolitaireDesign design, float cw, float ch, bool p, float b)
@@ -76,6 +77,29 @@ public static class PopupLayout
         {
             Text(about, 0.5f, 0.5f, 0f, (40f - t) / 2f, aw - 80f, ch - t - 40f, p ? 34f : 30f, fit: true);
         }
+    }
+
+    /// <summary>
+    /// The Records card: as wide as the window allows up to 1280 units, the summary under the
+    /// heading and the table below it, whose rows the presenter lays out for the orientation.
+    /// </summary>
+    public static void Records(SolitaireDesign design, float cw, float ch, bool p, float b)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        var rw = MathF.Min(cw, 1280f);
+        var card = Card(design, "RecordsCard", rw, ch);
+        Header(card, "RecordsCloseButton", p, b);
+        var t = b + 48f;
+        var summaryHeight = p ? 88f : 48f;
+        if (design.Find("RecordsSummary").GetComponent<TextLabel>() is { } summary)
+        {
+            summary.Wrapping = p;
+            Text(summary, 0.5f, 1f, 0f, -t - summaryHeight / 2f, rw - 80f, summaryHeight, p ? 28f : 26f, fit: true);
+        }
+
+        var top = t + summaryHeight + 16f;
+        Place(RectOf(design.Find("RecordsViewport")), 0.5f, 0.5f, 0f, (40f - top) / 2f, rw - 64f, ch - top - 40f);
+        design.Find("ModalRecordsPanel").GetComponent<RecordsPresenter>()?.Arrange(p, p ? 34f : 28f, p ? 22f : 18f, rw - 64f);
     }
 
     /// <summary>Places a card centred in its panel and returns its rectangle.</summary>

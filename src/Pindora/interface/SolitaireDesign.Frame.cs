@@ -85,6 +85,7 @@ public partial class SolitaireDesign
         GameManager.SetStatusSettingsPanelOject(false);
         GameManager.SetStatusCoachPanelObject(false);
         GameManager.SetStatusModePanelObject(false);
+        GameManager.SetStatusRecordsPanelObject(false);
         if (GameManager.IsCoaching)
         {
             GameManager.StopCoach();

@@ -198,8 +198,12 @@ public partial class SolitaireDesign
         Place(RectOf("CoachPlayer"), 0.5f, 1f, 0f, -coach / 2f - top, pw - 16f, coach);
         LayoutCoachPlayer(pw - 16f);
         Place(RectOf("HistorySection"), 0.5f, 1f, 0f, -hh / 2f - f, pw, hh);
+        // The heading, then the Records button (with its name where the panel is wide) and the
+        // button that hides the section, at the right.
+        var recordsLabel = pw >= 400f;
+        var recordsWidth = recordsLabel ? 112f : 40f;
         var heading = RectOf("HistoryHeading");
-        Place(heading, 0f, 1f, (pw - 116f) / 2f + 18f, -44f, pw - 116f, 42f);
+        Place(heading, 0f, 1f, (pw - 120f - recordsWidth) / 2f + 18f, -44f, pw - 120f - recordsWidth, 42f);
         if (heading.GetComponent<TextLabel>() is { } headingText)
         {
             headingText.HorizontalAlignment = TextHorizontalAlignment.Left;
@@ -222,6 +226,23 @@ public partial class SolitaireDesign
         if (toggle.Transform.Find("Label") is { } toggleLabel)
         {
             Place(RectOf(toggleLabel), 0.5f, 0.5f, -17f, 0f, 36f, 28f);
+        }
+
+        var records = RectOf("RecordsOpenButton");
+        Place(records, 1f, 1f, -97f - recordsWidth / 2f, -44f, recordsWidth, 42f);
+        if (records.Transform.Find("Circle") is { } recordsCircle)
+        {
+            Place(RectOf(recordsCircle), 0.5f, 0.5f, recordsWidth / 2f - 16f, 0f, 32f, 32f);
+            if (recordsCircle.Find("Icon") is { } recordsIcon)
+            {
+                RectOf(recordsIcon).SizeDelta = new Vector2(20f, 20f);
+            }
+        }
+
+        if (records.Transform.Find("Label") is { } recordsText)
+        {
+            recordsText.SceneObject.SetActive(recordsLabel);
+            Place(RectOf(recordsText), 0.5f, 0.5f, -20f, 0f, recordsWidth - 40f, 28f);
         }
 
         Place(RectOf("HistorySummary"), 0.5f, 1f, 0f, -104f, pw - 34f, 34f);

@@ -7,7 +7,10 @@ namespace Assets.Scripts;
 public partial class SolitaireDesign
 {
     internal static readonly string[] ModalPanelOrder =
-        ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel"];
+    [
+        "ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel",
+        "ModalRecordsPanel",
+    ];
 
     [NotCopied]
     private readonly List<DesignSurface> themeSurfaces = [];

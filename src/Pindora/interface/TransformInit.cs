@@ -28,6 +28,9 @@ public sealed class TransformInit : Component
             case "ModalAboutPanel":
                 GameManager.SetAboutPanelObject(SceneObject);
                 break;
+            case "ModalRecordsPanel":
+                GameManager.SetRecordsPanelObject(SceneObject);
+                break;
         }
 
         Canvas.ForceUpdateCanvases();

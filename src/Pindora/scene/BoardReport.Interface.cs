@@ -23,7 +23,7 @@ public sealed partial class BoardReport
         "CoachCloseButton", "CoachUndoButton", "CoachRestartButton", "CoachMessage", "AssistanceStatus",
         "CoachPlayerHeading", "GameModeCard", "GameModeSelectButton", "GameModeCancelButton", "BoardOption0",
         "BoardOption1", "ModeOption0", "ModeOption1", "ModeOption2", "ModeOption3", "HistorySummary", "HistoryEmpty",
-        "HistoryScroll", "HelpViewport",
+        "HistoryScroll", "HelpViewport", "RecordsOpenButton", "RecordsCard", "RecordsCloseButton", "RecordsViewport",
     ];
 
     // The reported names split once into the object and, for a path, the child under it.
@@ -33,7 +33,10 @@ public sealed partial class BoardReport
             : (name, name, (string?)null))];
 
     private static readonly string[] Panels =
-        ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel"];
+    [
+        "ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel",
+        "ModalRecordsPanel",
+    ];
 
     private readonly List<TextLabel> labels = [];
 
@@ -94,6 +97,7 @@ public sealed partial class BoardReport
         AppendTooltip(height);
         AppendFocus(height);
         AppendChoosing(design);
+        AppendRecords(design);
         text.Append(",\"Overflowing\":[");
         labels.Clear();
         canvas.SceneObject.GetComponentsInChildren(labels);

@@ -138,6 +138,7 @@ public static class GameScene
         SettingsPanel.Build(t, events, pearl, ruby, Pictures.Disc());
         CoachPanel.Build(t, events);
         ModePanel.Build(t, events);
+        RecordsPanel.Build(t, events);
         return canvas;
     }
 }

@@ -19,6 +19,10 @@ public static class HistorySection
             bold: true);
         heading.Wrapping = false;
 
+        // Before the hide button, as on the screen, so that Tab meets them in that order.
+        var records = IconButton(section.Transform, "RecordsOpenButton", GameIconKind.Trophy, "Records", events, 16f);
+        Explain(records, "Records", "Played, won, best and fastest on every board and mode, over all your games.");
+
         var toggle = IconButton(section.Transform, "HistoryToggleButton", GameIconKind.Chevron, "Hide", events, 16f);
         Explain(toggle, "Hide history", GameShortcuts.Description(GameIconKind.List), GameShortcuts.Shortcut(GameIconKind.List));
         // The chevron points up: the section folds away.
@@ -58,7 +62,7 @@ public static class HistorySection
     }
 
     /// <summary>A fade across the top or bottom edge of the list, clear until the list reaches past that edge.</summary>
-    private static Image EdgeFade(Transform scroll, string name, bool atTop, float height)
+    internal static Image EdgeFade(Transform scroll, string name, bool atTop, float height)
     {
         var obj = Node(name, scroll);
         var r = RectOf(obj);

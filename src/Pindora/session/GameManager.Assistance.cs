@@ -15,6 +15,7 @@ public static partial class GameManager
         if (_isGameStarted)
         {
             SessionHistory.Resume(sessionGame);
+            GameRecords.Withdrawn(sessionGame);
         }
     }
 }

@@ -1,3 +1,5 @@
+using Pindora.Engine;
+
 namespace Assets.Scripts;
 
 // Choosing the mode and board, starting a game at its opening, restarting and resuming it.
@@ -33,6 +35,12 @@ public static partial class GameManager
         }
     }
 
+    /// <summary>Stored key of the last board played: its hole count.</summary>
+    public const string BoardPreference = "Pindora.LastBoard";
+
+    /// <summary>Stored key of the last mode played: its number.</summary>
+    public const string ModePreference = "Pindora.LastMode";
+
     public static void SelectGameMode(SolitaireMode mode) => SelectGameMode(mode, BoardRules);
 
     /// <summary>Switches to another mode or board with a fresh board; unsupported pairs and the current pair are ignored.</summary>
@@ -50,8 +58,45 @@ public static partial class GameManager
 
         BoardRules = board;
         Mode = mode;
+        Settings.SetInt(BoardPreference, board.HoleCount);
+        Settings.SetInt(ModePreference, (int)mode);
+        Settings.Save();
         CreateCellSet();
         SolitaireDesign.Instance?.RefreshModeName();
+    }
+
+    /// <summary>
+    /// The board and mode stored by the last run, or null when none is stored or the stored pair
+    /// is no game this program has (a board it does not know, a mode out of range, a mode the
+    /// board does not have): then the game opens as on a first start.
+    /// </summary>
+    public static (SolitaireMode Mode, TriangularBoard Board)? StoredGameMode(int? holes, int? mode)
+    {
+        if (holes is not { } h || mode is not { } m || !Enum.IsDefined((SolitaireMode)m))
+        {
+            return null;
+        }
+
+        foreach (var board in TriangularBoard.Available)
+        {
+            if (board.HoleCount == h)
+            {
+                return board.Supports((SolitaireMode)m) ? ((SolitaireMode)m, board) : null;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Before the first board is built: the board and mode of the last run, when they are a game.</summary>
+    public static void RestoreStoredGameMode()
+    {
+        int? Stored(string key) => Settings.HasKey(key) ? Settings.GetInt(key, 0) : null;
+        if (StoredGameMode(Stored(BoardPreference), Stored(ModePreference)) is { } stored)
+        {
+            Mode = stored.Mode;
+            BoardRules = stored.Board;
+        }
     }
 
     public static bool CanChooseOpening(int hole) => GameRules.CanStart(BoardRules, Mode, hole);
@@ -147,6 +192,7 @@ public static partial class GameManager
 
         completed = false;
         SessionHistory.Resume(sessionGame);
+        GameRecords.Withdrawn(sessionGame);
         gameClock.Start();
         SetStatusResultPanelOject(false);
     }

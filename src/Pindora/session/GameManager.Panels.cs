@@ -60,6 +60,17 @@ public static partial class GameManager
         SetStatusResultPanelOject(false);
     }
 
+    public static void SetRecordsPanelObject(SceneObject? panel)
+    {
+        if (panel is null)
+        {
+            return;
+        }
+
+        _recordsPanel = panel;
+        SetStatusRecordsPanelObject(false);
+    }
+
     public static void SetSettingsPanelObject(SceneObject? panel) => _settingsPanel = panel;
 
     public static void SetCoachPanelObject(SceneObject? panel) => _coachPanel = panel;
@@ -75,6 +86,8 @@ public static partial class GameManager
     public static void SetStatusSettingsPanelOject(bool state) => SetPanelStatus(_settingsPanel, state);
 
     public static void SetStatusModePanelObject(bool state) => SetPanelStatus(_modePanel, state);
+
+    public static void SetStatusRecordsPanelObject(bool state) => SetPanelStatus(_recordsPanel, state);
 
     /// <summary>Closing the coach panel while it is open dismisses the warning it showed.</summary>
     public static void SetStatusCoachPanelObject(bool state)
@@ -106,7 +119,7 @@ public static partial class GameManager
     private static void RefreshModalStatus()
     {
         modalPanel = IsOpen(_helpPanel) || IsOpen(_aboutPanel) || IsOpen(_resultPanel)
-            || IsOpen(_settingsPanel) || IsOpen(_coachPanel) || IsOpen(_modePanel);
+            || IsOpen(_settingsPanel) || IsOpen(_coachPanel) || IsOpen(_modePanel) || IsOpen(_recordsPanel);
         if (modalPanel)
         {
             BallSelection.Clear();

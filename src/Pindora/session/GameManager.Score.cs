@@ -117,6 +117,7 @@ public static partial class GameManager
         if (!demonstration)
         {
             SessionHistory.Complete(sessionGame, score, TimeSpan.FromTicks(Elapsed), Mode, won, HoleCount);
+            GameRecords.Completed(sessionGame, BoardRules, Mode, OpeningHole, score, won, TimeSpan.FromTicks(Elapsed));
         }
 
         completed = true;

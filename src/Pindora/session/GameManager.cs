@@ -45,6 +45,7 @@ public static partial class GameManager
     internal static SceneObject? _settingsPanel;
     internal static SceneObject? _coachPanel;
     internal static SceneObject? _modePanel;
+    internal static SceneObject? _recordsPanel;
 
     /// <summary>Picks random openings; seeded once at start-up. A test gives it a seed of its own, so that a random run repeats.</summary>
     public static Random RandomObj { get; internal set; } = new();
@@ -144,6 +145,7 @@ public static partial class GameManager
         _settingsPanel = null;
         _coachPanel = null;
         _modePanel = null;
+        _recordsPanel = null;
         Cells = new SceneObject?[DefaultSlots];
         _neighbours = NewNeighbourSlots(DefaultSlots);
         _continueCouch = false;

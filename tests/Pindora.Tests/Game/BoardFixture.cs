@@ -124,6 +124,7 @@ public sealed class BoardFixture : IDisposable
         BallSelection.ResetRuntime();
         StartupLogo.ResetRuntime();
         SessionHistory.ResetSession();
+        GameRecords.Open(null, null);
         Forget(GameAssistance.Instance);
         Forget(SolitaireDesign.Instance);
     }

@@ -174,9 +174,12 @@ public sealed class DesignPresetTests
     {
         using var screen = new ScreenFixture();
         var canvas = screen.Find("Canvas").Transform;
-        var last = Enumerable.Range(canvas.ChildCount - 6, 6).Select(i => canvas.GetChild(i).SceneObject.Name);
+        var last = Enumerable.Range(canvas.ChildCount - 7, 7).Select(i => canvas.GetChild(i).SceneObject.Name);
         Assert.Equal(
-            ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel"],
+            [
+                "ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel",
+                "ModalGameModePanel", "ModalRecordsPanel",
+            ],
             last);
     }
 

@@ -354,7 +354,7 @@ public sealed class KeyboardFocusTests
         string[] before =
         [
             "GameModeOpenButton", "RunRandomButton", "RunSelectedButton", "CoachMeButton", "HelpOpenButton",
-            "AboutOpenButton", "SettingsOpenButton", "QuitButton", "HistoryToggleButton", "board",
+            "AboutOpenButton", "SettingsOpenButton", "QuitButton", "RecordsOpenButton", "HistoryToggleButton", "board",
         ];
         Assert.Equal(before, Tabs(screen, before.Length, Key.Tab));
         Assert.Equal([.. before.Reverse().Skip(1), "board"], Tabs(screen, before.Length, Key.LeftShift, Key.Tab));
@@ -364,9 +364,10 @@ public sealed class KeyboardFocusTests
         Assert.Equal(
             [
                 "GameModeOpenButton", "RunRandomButton", "RunSelectedButton", "CoachMeButton", "HelpOpenButton",
-                "AboutOpenButton", "SettingsOpenButton", "QuitButton", "BackwardButton", "HistoryToggleButton", "board",
+                "AboutOpenButton", "SettingsOpenButton", "QuitButton", "BackwardButton", "RecordsOpenButton",
+                "HistoryToggleButton", "board",
             ],
-            Tabs(screen, 11, Key.Tab));
+            Tabs(screen, 12, Key.Tab));
     }
 
     /// <summary>A card, the button that opens it, and its controls in the order Tab visits them from the first.</summary>
@@ -374,6 +375,7 @@ public sealed class KeyboardFocusTests
     {
         { "ModalHelpPanel", "HelpOpenButton", ["HelpCloseButton", "HelpViewport"] },
         { "ModalAboutPanel", "AboutOpenButton", ["AboutCloseButton"] },
+        { "ModalRecordsPanel", "RecordsOpenButton", ["RecordsCloseButton"] },
         {
             "ModalSettingsPanel", "SettingsOpenButton",
             [
@@ -473,7 +475,7 @@ public sealed class KeyboardFocusTests
         TabTo(screen, "HistoryOpenButton");
         screen.Tap(Key.Enter);
         Assert.True(screen.Design.HistoryOverlaysBoard);
-        Assert.Equal("HistoryToggleButton", Focus.Control?.Name);
+        Assert.Equal("RecordsOpenButton", Focus.Control?.Name);
         Assert.DoesNotContain("board", Tabs(screen, 12, Key.Tab));
         Assert.DoesNotContain("HelpOpenButton", Tabs(screen, 12, Key.Tab));
 

@@ -2,13 +2,13 @@ using Assets.Scripts;
 
 namespace Pindora.Tests.Interface;
 
-/// <summary>The six modal panels by name, and their status operations.</summary>
+/// <summary>The modal panels by name, and their status operations.</summary>
 internal static class Panels
 {
     public static readonly string[] Names =
     [
         "ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel",
-        "ModalGameModePanel",
+        "ModalGameModePanel", "ModalRecordsPanel",
     ];
 
     public static TheoryData<string> All => new(Names);
@@ -35,6 +35,9 @@ internal static class Panels
                 break;
             case "ModalGameModePanel":
                 GameManager.SetStatusModePanelObject(state);
+                break;
+            case "ModalRecordsPanel":
+                GameManager.SetStatusRecordsPanelObject(state);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(panel), panel, null);

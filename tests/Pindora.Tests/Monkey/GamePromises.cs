@@ -29,7 +29,7 @@ namespace Pindora.Tests.Monkey;
 internal sealed partial class GamePromises
 {
     private static readonly string[] Panels =
-        ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel"];
+        ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel", "ModalRecordsPanel"];
 
     /// <summary>The shorter side of the smallest window in which every text must fit.</summary>
     public const float SmallestReadableSide = 480f;

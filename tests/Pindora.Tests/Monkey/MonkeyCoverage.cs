@@ -126,7 +126,7 @@ internal sealed class MonkeyCoverage
             Add("display changes");
         }
 
-        foreach (var panel in new[] { "ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel" })
+        foreach (var panel in new[] { "ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel", "ModalRecordsPanel" })
         {
             var shown = design.Find(panel).ActiveSelf;
             open.TryGetValue(panel, out var was);
