@@ -77,6 +77,9 @@ public partial class SolitaireDesign
             label.Color = Color.White;
         }
 
+        // The history's rows keep their own colour.
+        Find("HistorySection").GetComponent<HistoryPresenter>()?.KeepRowColours();
+
         // 7. Buttons: the accent when on (with dark text), the shade otherwise.
         themeButtons.Clear();
         root.GetComponentsInChildren(themeButtons, includeInactive: true);
