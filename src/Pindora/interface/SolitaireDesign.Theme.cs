@@ -9,6 +9,13 @@ public partial class SolitaireDesign
     internal static readonly string[] ModalPanelOrder =
         ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel", "ModalSettingsPanel", "ModalCoachPanel", "ModalGameModePanel"];
 
+    /// <summary>
+    /// The panels whose cards fill most of the window. They leave only slivers of the screen
+    /// around them, and a dimmed sliver of the side panel or of a label reads as a broken edge,
+    /// so they hide the screen altogether, behind the felt as the smaller cards' dimming shows it.
+    /// </summary>
+    internal static readonly string[] CoveringPanels = ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel"];
+
     [NotCopied]
     private readonly List<DesignSurface> themeSurfaces = [];
     [NotCopied]
@@ -67,6 +74,16 @@ public partial class SolitaireDesign
             var white = surface.board || surface.circle || surface.GetComponent<Button>() is not null;
             surface.Color = white ? Color.White : dark;
             surface.Refresh();
+        }
+
+        // The covering cards' backdrop: the felt as it looks dimmed, opaque.
+        var dimmed = Color.Lerp(Color.Black, BoardColor, 1f - InterfaceParts.Overlay.A) with { A = 1f };
+        foreach (var name in CoveringPanels)
+        {
+            if (Find(name).GetComponent<Image>() is { } backdropImage)
+            {
+                backdropImage.Color = dimmed;
+            }
         }
 
         // 6. Text reads white.
