@@ -230,11 +230,11 @@ public partial class SolitaireDesign
         Place(RectOf("HistoryEmpty"), 0.5f, 1f, 0f, -115f, pw - 34f, 52f);
         Place(RectOf("HistoryScroll"), 0.5f, 1f, 0f, -(hh - 160f) / 2f - 140f, pw - 28f, hh - 160f);
         Place(RectOf("AssistanceStatus"), 0.5f, 1f, 0f, p ? -160f : -238f, pw - 20f, 26f);
-        // In portrait the line's box sits low in the gap between the arrows' words and the rule
-        // under the top block; its text takes the top of the box, nearer the middle of that gap.
+        // The line's box sits low in the gap between the arrows' words and the rule under the top
+        // block; its text takes the top of the box, nearer the middle of that gap.
         if (Find("AssistanceStatus").GetComponent<TextLabel>() is { } status)
         {
-            status.VerticalAlignment = p ? TextVerticalAlignment.Top : TextVerticalAlignment.Middle;
+            status.VerticalAlignment = TextVerticalAlignment.Top;
         }
         PlaceScore(p, w, f);
 
