@@ -383,8 +383,10 @@ public partial class SolitaireDesign
             return;
         }
 
-        foreach (var other in TriangularBoard.Available)
+        var boards = TriangularBoard.Available;
+        for (var i = 0; i < boards.Count; i++)
         {
+            var other = boards[i];
             if (other.Rows != rows && ScoreCorner(other.Rows, area, box) is var corner
                 && !(corner.Width < ScoreCornerWidth && corner.Band >= ScoreBandHeight))
             {
