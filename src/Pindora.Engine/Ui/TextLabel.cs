@@ -42,6 +42,7 @@ public sealed partial class TextLabel : Graphic
     private float wordSpacing;
     private float lineSpacing;
     private float paragraphSpacing;
+    private bool trimLineStarts;
 
     [NotCopied]
     private int settingsVersion;
@@ -142,6 +143,16 @@ public sealed partial class TextLabel : Graphic
     {
         get => wrapping;
         set => Set(ref wrapping, value);
+    }
+
+    /// <summary>
+    /// Spaces at the start of a line are not drawn, so that every line of a left-aligned block
+    /// starts at its edge, whatever its text begins with.
+    /// </summary>
+    public bool TrimLineStarts
+    {
+        get => trimLineStarts;
+        set => Set(ref trimLineStarts, value);
     }
 
     /// <summary>Extra space between characters, hundredths of the font size.</summary>
@@ -247,7 +258,7 @@ public sealed partial class TextLabel : Graphic
         EnsureParsed();
         scratch ??= new TextLayout();
         scratch.Build(Fonts, display, bold, fontStyle, PreferredSize, Spacing, float.PositiveInfinity,
-            float.PositiveInfinity, false, TextHorizontalAlignment.Left, TextVerticalAlignment.Top);
+            float.PositiveInfinity, false, TextHorizontalAlignment.Left, TextVerticalAlignment.Top, trimLineStarts);
         return scratch.MaxWidth;
     }
 
@@ -270,7 +281,7 @@ public sealed partial class TextLabel : Graphic
         EnsureParsed();
         scratch ??= new TextLayout();
         scratch.Build(Fonts, display, bold, fontStyle, PreferredSize, Spacing, width, height, wrapping,
-            TextHorizontalAlignment.Left, TextVerticalAlignment.Top);
+            TextHorizontalAlignment.Left, TextVerticalAlignment.Top, trimLineStarts);
         return scratch;
     }
 
@@ -300,7 +311,7 @@ public sealed partial class TextLabel : Graphic
         var l = layout!;
         var spacing = Spacing;
         void Build(float s) => l.Build(fonts, display, bold, fontStyle, s, spacing, size.X, size.Y, wrapping,
-            horizontalAlignment, verticalAlignment);
+            horizontalAlignment, verticalAlignment, trimLineStarts);
 
         if (!autoSize)
         {

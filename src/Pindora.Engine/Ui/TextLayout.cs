@@ -32,7 +32,8 @@ internal sealed class TextLayout
         Height <= height + Tolerance && MaxWidth <= width + Tolerance && !SplitWord;
 
     public void Build(IFontBackend fonts, string s, bool[]? bold, FontStyle baseStyle, float size, TextSpacing spacing,
-        float width, float height, bool wrap, TextHorizontalAlignment horizontal, TextVerticalAlignment vertical)
+        float width, float height, bool wrap, TextHorizontalAlignment horizontal, TextVerticalAlignment vertical,
+        bool trimLineStarts = false)
     {
         Lines.Clear();
         Runs.Clear();
@@ -52,7 +53,8 @@ internal sealed class TextLayout
         var lineAdvance = lineHeight + spacing.Line / 100f * size;
         var paragraphGap = spacing.Paragraph / 100f * size;
         var splitAtSpaces = spacing.Word != 0;
-        var state = new LineState(s, bold, baseStyle, width, horizontal, splitAtSpaces, ascent, lineAdvance, paragraphGap);
+        var state = new LineState(s, bold, baseStyle, width, horizontal, splitAtSpaces, ascent, lineAdvance, paragraphGap,
+            trimLineStarts);
 
         var p = 0;
         while (true)
@@ -211,6 +213,11 @@ internal sealed class TextLayout
             end--;
         }
 
+        while (state.TrimStarts && start < end && state.Text[start] == ' ')
+        {
+            start++;
+        }
+
         var firstRun = Runs.Count;
         var x = 0f;
         var lineWidth = 0f;
@@ -281,7 +288,8 @@ internal sealed class TextLayout
     }
 
     private struct LineState(string text, bool[]? bold, FontStyle baseStyle, float width,
-        TextHorizontalAlignment horizontal, bool splitAtSpaces, float ascent, float lineAdvance, float paragraphGap)
+        TextHorizontalAlignment horizontal, bool splitAtSpaces, float ascent, float lineAdvance, float paragraphGap,
+        bool trimStarts)
     {
         public readonly string Text = text;
         public readonly bool[]? Bold = bold;
@@ -291,6 +299,7 @@ internal sealed class TextLayout
         public readonly bool SplitAtSpaces = splitAtSpaces;
         public readonly float LineAdvance = lineAdvance;
         public readonly float ParagraphGap = paragraphGap;
+        public readonly bool TrimStarts = trimStarts;
         public float Baseline = ascent;
         public int LineCount;
     }

@@ -44,6 +44,7 @@ public sealed class DesignSurface : Image
         previousSize = size;
         surface.SetFloat("_Mode", ModeValue);
         surface.SetFloat("_Rim", rim);
+        surface.SetFloat("_Shadow", CastsShadow ? 1f : 0f);
         surface.SetVector("_Size", new Vector4(size.X, size.Y, 0f, 0f));
         if (SolitaireDesign.Instance is { } design)
         {

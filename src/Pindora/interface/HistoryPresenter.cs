@@ -30,6 +30,11 @@ public sealed class HistoryPresenter : Component
 
     private int revision = -1;
 
+    // The canvas scale the separators were last sized for.
+    private float separatorScale = -1f;
+    [NotCopied]
+    private Canvas? canvas;
+
     /// <summary>Rebuilds the summary, the empty label and every row now.</summary>
     public void Refresh()
     {
@@ -58,7 +63,34 @@ public sealed class HistoryPresenter : Component
         {
             Row(list, games[i], i);
         }
+
+        SizeSeparators();
     }
+
+    /// <summary>
+    /// A separator is one unit high, but never less than one pixel: thinner, it falls between
+    /// the rows of pixels on a small window and is not drawn at all under some rows.
+    /// </summary>
+    private void SizeSeparators()
+    {
+        separatorScale = CanvasScale();
+        if (content is null)
+        {
+            return;
+        }
+
+        var height = MathF.Max(1f, 1f / MathF.Max(separatorScale, 1e-3f));
+        var rows = content.Transform;
+        for (var i = 0; i < rows.ChildCount; i++)
+        {
+            if (rows.GetChild(i).Find("Separator")?.SceneObject.GetComponent<UiRect>() is { } line)
+            {
+                line.SizeDelta = new Vector2(0f, height);
+            }
+        }
+    }
+
+    private float CanvasScale() => (canvas ??= SceneObject.GetComponentInParent<Canvas>())?.ScaleFactor ?? 1f;
 
     /// <summary>
     /// A shown-again section draws the history as it is now, at once: it may be shown after this
@@ -72,6 +104,36 @@ public sealed class HistoryPresenter : Component
         if (revision != SessionHistory.Revision)
         {
             Refresh();
+        }
+        else if (CanvasScale() != separatorScale)
+        {
+            SizeSeparators();
+        }
+    }
+
+    /// <summary>
+    /// Gives the rows' texts their own colour again. The theme pass colours every text of the
+    /// interface white; it calls this afterwards, so that a preset change or a hint setting does
+    /// not leave the list white until it is next rebuilt.
+    /// </summary>
+    public void KeepRowColours()
+    {
+        if (content is null)
+        {
+            return;
+        }
+
+        var rows = content.Transform;
+        for (var i = 0; i < rows.ChildCount; i++)
+        {
+            var row = rows.GetChild(i);
+            for (var j = 0; j < row.ChildCount; j++)
+            {
+                if (row.GetChild(j).SceneObject.GetComponent<TextLabel>() is { } label)
+                {
+                    label.Color = TextColor;
+                }
+            }
         }
     }
 

@@ -158,6 +158,36 @@ public partial class SolitaireDesign
 
         SetFirstLabel("FullscreenToggle", lastFullscreen ? "Return to maximized window" : "Go fullscreen now");
         SetFirstLabel("StartFullscreenToggle", "Start in fullscreen: " + (StartInFullscreen ? "On" : "Off"));
+        MatchDisplayLabels();
+    }
+
+    /// <summary>
+    /// The two display buttons stand side by side, and their texts keep one size: the size at
+    /// which the longer of the fullscreen button's two texts fits, whichever it shows now. Left
+    /// to fit each on its own, the fullscreen button's text shrank below its neighbour's in
+    /// fullscreen and grew again outside it.
+    /// </summary>
+    private void MatchDisplayLabels()
+    {
+        if (Find("FullscreenToggle").GetComponentInChildren<TextLabel>(includeInactive: true) is not { } toggle
+            || Find("StartFullscreenToggle").GetComponentInChildren<TextLabel>(includeInactive: true) is not { } start)
+        {
+            return;
+        }
+
+        var shown = toggle.Text;
+        toggle.AutoSize = false;
+        toggle.FontSize = InterfaceParts.BodySize;
+        toggle.Text = "Return to maximized window";
+        var needed = toggle.GetPreferredWidth();
+        toggle.Text = shown;
+        var width = toggle.UiRect.Rect.Width;
+        var size = needed > width && width > 0
+            ? MathF.Floor(InterfaceParts.BodySize * width / needed / TextLabel.AutoSizeStep) * TextLabel.AutoSizeStep
+            : InterfaceParts.BodySize;
+        toggle.FontSize = size;
+        start.AutoSize = false;
+        start.FontSize = size;
     }
 
     /// <summary>Fullscreen must cover exactly the display's resolution; the maximised window only has to be maximised.</summary>

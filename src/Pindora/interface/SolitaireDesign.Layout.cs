@@ -156,6 +156,7 @@ public partial class SolitaireDesign
             Place(history, 0.5f, 0f, u, 62f, u - 8f, 72f);
             LayoutMenuIcon(history, d);
             Place(RectOf("ModeName"), 0.5f, 0f, 0f, 218f, 200f, 34f);
+            Align("ModeName", TextHorizontalAlignment.Center);
             Place(RectOf("SidePanel"), 0.5f, 1f, 0f, -sh / 2f - 20f, pw, sh);
             Place(RectOf("GameTimeText"), 0.5f, 1f, -0.21f * pw, -67f, 0.5f * pw - 24f, 96f);
             var stepY = s ? -77f : -64f;
@@ -179,6 +180,7 @@ public partial class SolitaireDesign
             }
 
             Place(RectOf("ModeName"), 0f, 1f, 218f, -78f, 150f, 42f);
+            Align("ModeName", TextHorizontalAlignment.Left);
             Place(RectOf("SidePanel"), 1f, 1f, -161.5f, -sh / 2f - 20f, 275f, sh);
             Place(RectOf("GameTimeText"), 0.5f, 1f, 0f, -65f, 251f, 96f);
             var stepY = s ? -172f : -70f;
@@ -249,11 +251,17 @@ public partial class SolitaireDesign
         Place(RectOf("HistoryEmpty"), 0.5f, 1f, 0f, -115f, pw - 34f, 52f);
         Place(RectOf("HistoryScroll"), 0.5f, 1f, 0f, -(hh - 160f) / 2f - 140f, pw - 28f, hh - 160f);
         Place(RectOf("AssistanceStatus"), 0.5f, 1f, 0f, p ? -160f : -238f, pw - 20f, 26f);
+        // The line's box sits low in the gap between the arrows' words and the rule under the top
+        // block; its text takes the top of the box, nearer the middle of that gap.
+        if (Find("AssistanceStatus").GetComponent<TextLabel>() is { } status)
+        {
+            status.VerticalAlignment = TextVerticalAlignment.Top;
+        }
         PlaceScore(p, w, f);
 
         // 12, 13. The board, then the opening-ball marks.
         PlaceBoard(p, z, h, left, right, bottom, upper, cam);
-        FitScoreBesideHoles(w, h, 2f * z / h, cam, right);
+        FitScoreBesideHoles(p, w, h, z, left, right, bottom, upper);
         RefreshOpeningBalls();
 
         // 14, 15. The cards.
@@ -328,6 +336,22 @@ public partial class SolitaireDesign
 
     private void Show(string name, bool value) => Find(name).SetActive(value);
 
+    // In landscape the mode name heads the score label's block at the upper left, at its left
+    // edge; in portrait it stands alone, centred over the navigation.
+    private void Align(string name, TextHorizontalAlignment alignment)
+    {
+        if (Find(name).GetComponent<TextLabel>() is { } label)
+        {
+            label.HorizontalAlignment = alignment;
+        }
+    }
+
+    /// <summary>The free board area in canvas units from the canvas centre, and canvas units to world units.</summary>
+    private readonly record struct BoardArea(bool Portrait, float U, float Left, float Right, float Bottom, float Top);
+
+    /// <summary>The score label's box: its left and top edges from the canvas centre, and its size.</summary>
+    private readonly record struct ScoreBox(float Left, float Top, Vector2 Size);
+
     /// <summary>
     /// The score label is the scene's own addition to the arrangement: in landscape it sits under
     /// the mode name, beside the navigation column, where the triangle leaves the upper left free;
@@ -347,7 +371,8 @@ public partial class SolitaireDesign
         }
         else
         {
-            score.AnchoredPosition = new Vector2(144f, -104f);
+            // The left edge of the mode name's box above it: the two read as one block.
+            score.AnchoredPosition = new Vector2(143f, -104f);
             score.SizeDelta = new Vector2(360f, 88f);
         }
     }
@@ -356,45 +381,80 @@ public partial class SolitaireDesign
     /// Keeps the score label's box off the holes. The triangle leaves its upper corner free, but
     /// how wide depends on the window's shape: the box is narrowed to end short of every hole
     /// beside it. Where that corner is narrow and the board leaves a band above its apex tall
-    /// enough for two lines, the label takes that band across the board area instead.
+    /// enough for two lines, the label takes that band across the board area instead. Beside the
+    /// corner the box is as narrow as the narrowest corner any board leaves, so that the label's
+    /// text keeps one size whichever board is shown.
     /// </summary>
-    private void FitScoreBesideHoles(float w, float h, float u, Vector3 cam, float freeRight)
+    private void FitScoreBesideHoles(bool portraitLayout, float w, float h, float z, float left, float right, float bottom,
+        float top)
     {
-        var score = RectOf("ScoreText");
-        var left = -w / 2f + score.AnchoredPosition.X;
-        var top = h / 2f + score.AnchoredPosition.Y;
-        var bottom = top - score.SizeDelta.Y;
-        var width = score.SizeDelta.X;
-        var highest = float.MinValue;
-        var radius = BoardScene.CellRadius * Transform.LocalScale.X / u + 8f;
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        if (!HasHoleChildren())
         {
-            var child = children[i];
-            if (child.SceneObject.GetComponent<Cell>() is null)
-            {
-                continue;
-            }
-
-            var p = child.Position;
-            var x = (p.X - cam.X) / u;
-            var y = (p.Y - cam.Y) / u;
-            highest = MathF.Max(highest, y + radius);
-            if (x > left && y + radius > bottom && y - radius < top)
-            {
-                width = MathF.Min(width, x - radius - left);
-            }
+            return;
         }
 
-        var band = top - highest;
+        var score = RectOf("ScoreText");
+        var box = new ScoreBox(-w / 2f + score.AnchoredPosition.X, h / 2f + score.AnchoredPosition.Y, score.SizeDelta);
+        var area = new BoardArea(portraitLayout, 2f * z / h, left, right, bottom, top);
+        var rows = GameManager.BoardRules.Rows;
+        var (width, band) = ScoreCorner(rows, area, box);
         if (width < ScoreCornerWidth && band >= ScoreBandHeight)
         {
-            score.SizeDelta = new Vector2(freeRight - left, band);
+            score.SizeDelta = new Vector2(right - box.Left, band);
             return;
+        }
+
+        var boards = TriangularBoard.Available;
+        for (var i = 0; i < boards.Count; i++)
+        {
+            var other = boards[i];
+            if (other.Rows != rows && ScoreCorner(other.Rows, area, box) is var corner
+                && !(corner.Width < ScoreCornerWidth && corner.Band >= ScoreBandHeight))
+            {
+                width = MathF.Min(width, corner.Width);
+            }
         }
 
         score.SizeDelta = new Vector2(MathF.Max(0f, width), score.SizeDelta.Y);
     }
+
+    /// <summary>
+    /// The width the holes of a board of <paramref name="rows"/> rows, placed as the layout places
+    /// them, leave the score box beside them, and the height of the band above the board's apex.
+    /// </summary>
+    private static (float Width, float Band) ScoreCorner(int rows, BoardArea area, ScoreBox box)
+    {
+        var q = area.Portrait ? 12.784f : 10.472f;
+        var ex = 13.6f * (rows - 1) / 2f;
+        var ey = q * (rows - 1) / 2f;
+        var scale = BoardScale(area, ex, ey) / area.U;
+        var cx = (area.Left + area.Right) / 2f;
+        var cy = (area.Top + area.Bottom) / 2f;
+        var radius = BoardScene.CellRadius * scale + 8f;
+        var width = box.Size.X;
+        var highest = float.MinValue;
+        var bottom = box.Top - box.Size.Y;
+        for (var r = 0; r < rows; r++)
+        {
+            for (var k = 0; k <= r; k++)
+            {
+                var x = cx + 13.6f * (k - r / 2f) * scale;
+                var y = cy + q * ((rows - 1) / 2f - r) * scale;
+                highest = MathF.Max(highest, y + radius);
+                if (x > box.Left && y + radius > bottom && y - radius < box.Top)
+                {
+                    width = MathF.Min(width, x - radius - box.Left);
+                }
+            }
+        }
+
+        return (width, box.Top - highest);
+    }
+
+    /// <summary>The board's scale: the triangle plus a margin of 6.3 local units a side fits the free area.</summary>
+    private static float BoardScale(BoardArea area, float ex, float ey) => MathF.Max(0.1f, MathF.Min(
+        (area.Right - area.Left) * area.U / (2f * (ex + 6.3f)),
+        (area.Top - area.Bottom) * area.U / (2f * (ey + 6.3f))));
 
     private void PlaceBoard(bool portraitLayout, float z, float h, float left, float right, float bottom, float top,
         Vector3 cam)
@@ -446,9 +506,7 @@ public partial class SolitaireDesign
 
         // Canvas units to world units; fit the triangle plus a margin of 6.3 local units a side.
         var u = 2f * z / h;
-        var scale = MathF.Max(0.1f, MathF.Min(
-            (right - left) * u / (2f * (ex + 6.3f)),
-            (top - bottom) * u / (2f * (ey + 6.3f))));
+        var scale = BoardScale(new BoardArea(portraitLayout, u, left, right, bottom, top), ex, ey);
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         Transform.Position = new Vector3(
             (left + right) / 2f * u + cam.X,

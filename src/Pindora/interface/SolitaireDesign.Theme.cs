@@ -12,6 +12,13 @@ public partial class SolitaireDesign
         "ModalRecordsPanel",
     ];
 
+    /// <summary>
+    /// The panels whose cards fill most of the window. They leave only slivers of the screen
+    /// around them, and a dimmed sliver of the side panel or of a label reads as a broken edge,
+    /// so they hide the screen altogether, behind the felt as the smaller cards' dimming shows it.
+    /// </summary>
+    internal static readonly string[] CoveringPanels = ["ModalHelpPanel", "ModalAboutPanel", "ModalResultPanel"];
+
     [NotCopied]
     private readonly List<DesignSurface> themeSurfaces = [];
     [NotCopied]
@@ -72,6 +79,16 @@ public partial class SolitaireDesign
             surface.Refresh();
         }
 
+        // The covering cards' backdrop: the felt as it looks dimmed, opaque.
+        var dimmed = Color.Lerp(Color.Black, BoardColor, 1f - InterfaceParts.Overlay.A) with { A = 1f };
+        foreach (var name in CoveringPanels)
+        {
+            if (Find(name).GetComponent<Image>() is { } backdropImage)
+            {
+                backdropImage.Color = dimmed;
+            }
+        }
+
         // 6. Text reads white.
         themeLabels.Clear();
         root.GetComponentsInChildren(themeLabels, includeInactive: true);
@@ -79,6 +96,9 @@ public partial class SolitaireDesign
         {
             label.Color = Color.White;
         }
+
+        // The history's rows keep their own colour.
+        Find("HistorySection").GetComponent<HistoryPresenter>()?.KeepRowColours();
 
         // 7. Buttons: the accent when on (with dark text), the shade otherwise.
         themeButtons.Clear();

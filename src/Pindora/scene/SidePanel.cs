@@ -22,10 +22,10 @@ public static class SidePanel
         StepButton(panel.Transform, "BackwardButton", GameIconKind.Undo, "Undo", events);
         StepButton(panel.Transform, "ForwardButton", GameIconKind.Redo, "Redo", events);
 
-        // A quiet line between the arrows and the coach player: smaller and softer than the labels around it.
-        var status = Label(panel.Transform, "AssistanceStatus", string.Empty, 18f, minSize: 14f);
+        // The line under the arrows says what the help is doing: in the caption size and colour of
+        // the arrows' own words, so that it reads as part of the panel.
+        var status = Label(panel.Transform, "AssistanceStatus", string.Empty, CaptionSize, minSize: 16f);
         status.Wrapping = false;
-        status.SceneObject.AddComponent<GroupOpacity>().Alpha = 0.72f;
 
         CoachPlayer.Build(panel.Transform, events);
         HistorySection.Build(panel.Transform, events);

@@ -22,6 +22,8 @@ public static class StatusLabels
         rect.SizeDelta = new Vector2(360f, 88f);
         // Its lines are given; a narrow corner shrinks the text rather than breaking a line.
         score.Wrapping = false;
+        // A line that begins with a space (the lost game's) still starts at the block's left edge.
+        score.TrimLineStarts = true;
         score.SceneObject.AddComponent<TransformInit>();
 
         var mode = Label(canvas, "ModeName", string.Empty, 24f, minSize: 18f);

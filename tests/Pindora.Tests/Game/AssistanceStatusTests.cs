@@ -1,4 +1,5 @@
 using Assets.Scripts;
+using Pindora.Engine;
 
 namespace Pindora.Tests.Game;
 
@@ -108,5 +109,35 @@ public sealed class AssistanceStatusTests
         game.Frames(1);
         Assert.Equal(line.Count - 2, GameManager._currentMove);
         Assert.Equal(string.Empty, status.Text);
+    }
+
+    // The line reads as part of the side panel, not as a readout laid over it: the size and the
+    // full light of the arrows' words above it, in either arrangement of the screen.
+    [Theory]
+    [InlineData(1920, 1061)]
+    [InlineData(960, 1280)]
+    [InlineData(640, 461)]
+    public void TheLineHasTheCaptionSizeAndTheFullLightOfTheArrowsWordsAbove(int width, int height)
+    {
+        using var screen = new ScreenFixture(width, height);
+        if (!GameAssistance.Instance!.HintsEnabled)
+        {
+            GameAssistance.Instance.ToggleHints();
+        }
+
+        screen.StartAndPlayOne();
+        screen.Frames(2);
+        var status = screen.Text("AssistanceStatus");
+        var undo = screen.Find("BackwardButton").Transform.Find("Label")!.SceneObject.GetComponent<TextLabel>()!;
+        Assert.Equal("Hints after 5 s idle", status.Text);
+        Assert.False(status.IsOverflowing);
+        Assert.Equal(undo.ActualFontSize, status.ActualFontSize);
+        var c = status.Color;
+        Assert.True(c.A == 1f && Math.Min(c.R, Math.Min(c.G, c.B)) >= 0.9f, $"the line is drawn in {c}");
+        for (var t = status.Transform; t is not null && t.SceneObject.Name != "SidePanel"; t = t.Parent)
+        {
+            Assert.True(t.SceneObject.GetComponent<GroupOpacity>() is not { Alpha: < 1f },
+                $"{t.SceneObject.Name} fades the line");
+        }
     }
 }

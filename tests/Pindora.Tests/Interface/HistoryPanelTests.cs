@@ -256,6 +256,68 @@ public sealed class HistoryPanelTests
         }
     }
 
+    // Every theme pass colours the interface's texts white; the rows keep their own cream without
+    // waiting for the list to be rebuilt.
+    [Theory]
+    [InlineData("preset")]
+    [InlineData("hints")]
+    [InlineData("delay")]
+    public void TheRowsKeepTheirOwnColourThroughEveryThemePass(string change)
+    {
+        using var screen = new ScreenFixture();
+        SampleHistory.Record(3);
+        screen.Frames(1);
+        var rows = Children(Content(screen));
+
+        switch (change)
+        {
+            case "preset":
+                screen.Design.SelectPreset(3);
+                break;
+            case "hints":
+                GameAssistance.Instance!.ToggleHints();
+                break;
+            default:
+                GameAssistance.Instance!.SetHintDelay(20f);
+                break;
+        }
+
+        screen.Frames(1);
+        Assert.Equal(rows, Children(Content(screen)));
+        foreach (var row in rows)
+        {
+            foreach (var part in new[] { "Game", "Mode", "Score" })
+            {
+                Assert.Equal(HistoryPresenter.TextColor, Label(row, part).Color);
+            }
+        }
+    }
+
+    // One unit is less than a pixel on a small window, where a line that thin falls between the
+    // rows of pixels under some rows: every separator covers at least a pixel, also after the
+    // window shrinks under a list that is not rebuilt.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 480)]
+    [InlineData(1920, 1061)]
+    public void EverySeparatorIsAtLeastOnePixelHighAtAnyWindowSize(int width, int height)
+    {
+        using var screen = new ScreenFixture(1920, 1061);
+        SampleHistory.Record(4);
+        screen.Frames(1);
+        screen.Resize(width, height);
+        screen.Frames(2);
+
+        var rows = Children(Content(screen));
+        Assert.Equal(4, rows.Length);
+        foreach (var row in rows)
+        {
+            var line = row.Transform.Find("Separator")!.SceneObject.GetComponent<UiRect>()!.ScreenBounds;
+            Assert.True(line.Height >= 0.999f, $"{row.Name}: separator {line.Height} pixels high at {width}x{height}");
+            Assert.True(line.Height < 1.75f, $"{row.Name}: separator {line.Height} pixels high at {width}x{height}");
+        }
+    }
+
     private static UiRect Content(ScreenFixture screen) => screen.Rect("HistoryContent");
 
     /// <summary>The children still alive (destroyed ones leave at the end of their frame).</summary>

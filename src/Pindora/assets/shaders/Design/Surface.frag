@@ -7,7 +7,8 @@
 // ground alike.
 // _Size is the surface's size in its own units; texture v runs from the top. _Rim, when above 0,
 // is the width of a faint light edge inside a panel, so that it stands apart from a panel of the
-// same colour beneath it.
+// same colour beneath it. _Shadow is 1 for a panel that casts the soft shadow and 0 for a button,
+// whose corners outside the rounded shape stay clear.
 // Compiled once per mode as well (VARIANT), so that a surface's pixels run only its own mode's code.
 #pragma variants _Mode
 in vec2 fragTexCoord;
@@ -17,6 +18,7 @@ uniform vec4 _Size;
 uniform float _Mode;
 uniform float _Rim;
 uniform float _Radius;
+uniform float _Shadow;
 out vec4 finalColor;
 
 float roundedBox(vec2 p, vec2 halfSize, float r)
@@ -67,14 +69,14 @@ void main()
 
     if (mode == 2)
     {
-        // A panel: a rounded rectangle in the tint over its soft shadow. The shadow is only seen
-        // where the image is drawn beyond its rectangle (panels are, buttons are not), falls a
-        // little below the panel and fades out over about twenty units.
+        // A panel: a rounded rectangle in the tint over its soft shadow, which falls a little below
+        // the panel and fades out over about twenty units where the image is drawn beyond its
+        // rectangle. A button casts none: outside its curve the quad is clear.
         float r = min(16.0, 0.5 * min(size.x, size.y));
         float d = roundedBox(p, halfSize, r);
         float cover = clamp(0.5 - d / aa, 0.0, 1.0);
         float ds = roundedBox(p + vec2(0.0, 6.0), halfSize, r);
-        float shadow = 0.34 * (1.0 - smoothstep(-10.0, 22.0, ds));
+        float shadow = _Shadow * 0.34 * (1.0 - smoothstep(-10.0, 22.0, ds));
         float a = cover + shadow * (1.0 - cover);
         vec3 face = fragColor.rgb;
         if (_Rim > 0.0)
