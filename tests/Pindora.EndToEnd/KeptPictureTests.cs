@@ -151,9 +151,20 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
                 host.RunFrame();
             }
 
-            void Step(string name, Action change, bool whole)
+            void Step(string name, Action change, bool whole, bool settle = false)
             {
                 change();
+                // What the change sets going (a new preset's colours) comes to rest first, however
+                // long a busy machine takes over its frames.
+                for (var i = 0; settle && i < 300; i++)
+                {
+                    host.RunFrame();
+                    if (!host.LastFrameDrawn)
+                    {
+                        break;
+                    }
+                }
+
                 if (whole)
                 {
                     backend.ForgetPicture();
@@ -172,7 +183,7 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
             Step("whole as it hops on", () => Feedback(4).SetAutomaticHint(true, 0.5f), whole: true);
             Step("it lands", () => Feedback(4).SetAutomaticHint(false, 0f), whole: false);
             Step("whole, at rest again", () => { }, whole: true);
-            Step("another colour", () => SolitaireDesign.Instance!.SelectPreset(2), whole: false);
+            Step("another colour", () => SolitaireDesign.Instance!.SelectPreset(2), whole: false, settle: true);
             Step("whole in the new colour", () => { }, whole: true);
             Step("whole once more", () => { }, whole: true);
         });
