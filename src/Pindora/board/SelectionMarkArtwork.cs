@@ -17,16 +17,16 @@ public static class SelectionMarkArtwork
     public const int Dashes = 8;
 
     /// <summary>Radius of the ring's middle line, in ball units.</summary>
-    public const float RingRadius = 4.1f;
+    public const float RingRadius = 4.3f;
 
     /// <summary>Width of the light band.</summary>
-    public const float BandWidth = 1.25f;
+    public const float BandWidth = 1.05f;
 
     /// <summary>Width of the dark edge on either side of the band.</summary>
-    public const float EdgeWidth = 0.32f;
+    public const float EdgeWidth = 0.28f;
 
     /// <summary>The share of each dash's arc that is drawn; the rest is the gap.</summary>
-    public const float DashShare = 0.55f;
+    public const float DashShare = 0.6f;
 
     private const float EdgeAlpha = 0.9f;
     private static readonly Vector3 Ink = new(0.06f, 0.07f, 0.06f);
