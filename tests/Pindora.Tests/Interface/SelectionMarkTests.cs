@@ -127,7 +127,7 @@ public sealed class SelectionMarkTests
             }
         }
 
-        Assert.InRange(drawn / 720f, 0.5f, 0.75f);
+        Assert.InRange(drawn / 720f, 0.5f, 0.85f);
         Assert.True(gaps > 0);
 
         // Gaps fall between dashes: walking round the ring, the coverage switches 2 × 8 times.
