@@ -28,10 +28,11 @@ public sealed class BoardGlideTests(ITestOutputHelper output)
         var start = report.Holes.Single(h => h.N == 5);
 
         // Click the apex and watch hole 5 in every report the game writes (one per drawn frame).
-        var mouse = new GameMouse(game.WindowId);
+        var mouse = new GameMouse(game);
         mouse.Approach(apex.X, apex.Y);
-        GameShell.Run("xdotool", "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+        mouse.Press();
         var clock = Stopwatch.StartNew();
+        mouse.Release();
         var track = new List<(double Seconds, double X, double Y, double R)>();
         while (clock.Elapsed < TimeSpan.FromSeconds(1.5))
         {

@@ -31,7 +31,7 @@ public sealed unsafe class HeldAndSelectedBallTests(ITestOutputHelper output) : 
     {
         Assert.NotEqual(0, display);
         using var game = Start(preset: 0, hints);
-        var mouse = new GameMouse(game.WindowId);
+        var mouse = new GameMouse(game);
         var report = OpenAtTheApex(game, mouse);
         Assert.Equal(hints, report.Hints.Enabled);
 
@@ -40,16 +40,19 @@ public sealed unsafe class HeldAndSelectedBallTests(ITestOutputHelper output) : 
         var crossed = Hole(report, 6);
         Assert.True(held.Pickable && crossed.Pickable);
         mouse.Approach(held.X, held.Y);
-        GameShell.Run("xdotool", "mousedown", "1");
+        mouse.Press();
         try
         {
             CarryAcross(game, mouse, report, held, crossed);
         }
-        finally
+        catch
         {
             // Never leave the display's one button down for the next test.
             GameShell.Run("xdotool", "mouseup", "1");
+            throw;
         }
+
+        mouse.Release();
 
         report = game.WaitForReport(r => !r.Animating && !Hole(r, 4).Held, TimeSpan.FromSeconds(5));
         Assert.True(Hole(report, 4).Pickable);
@@ -107,7 +110,7 @@ public sealed unsafe class HeldAndSelectedBallTests(ITestOutputHelper output) : 
     public void AClickedBallCarriesItsMarkWhileItIsSelected(int preset)
     {
         using var game = Start(preset, hints: false);
-        var mouse = new GameMouse(game.WindowId);
+        var mouse = new GameMouse(game);
         var report = OpenAtTheApex(game, mouse);
         var ball = Hole(report, 4);
         var plain = Shot(game, mouse, report, $"mark-{preset}-plain");

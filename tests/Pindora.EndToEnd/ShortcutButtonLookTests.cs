@@ -32,7 +32,7 @@ public sealed class ShortcutButtonLookTests(ITestOutputHelper output)
             "r" => r.GameStarted,
             _ => r.CoachPlayerVisible,
         }, "the shortcut's command");
-        var mouse = new GameMouse(game.WindowId);
+        var mouse = new GameMouse(game);
         mouse.Approach(button.CentreX, button.CentreY);
         Thread.Sleep(300);
         Assert.Contains(player.Report.Object(name).State, new[] { "Highlighted", "Selected" });
