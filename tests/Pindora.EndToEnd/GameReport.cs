@@ -44,6 +44,11 @@ public sealed class GameReport
     /// <summary>Hole centres in window pixels from the top-left, and the hole radius in pixels.</summary>
     public List<GameReportHole> Holes { get; set; } = [];
 
+    /// <summary>The pointer's shape (Arrow, Hand, Grab, Remove) and the hole of the ball that set it (0 for none).</summary>
+    public string Pointer { get; set; } = string.Empty;
+
+    public int PointerOwner { get; set; }
+
     public int Preset { get; set; }
 
     public bool Fullscreen { get; set; }

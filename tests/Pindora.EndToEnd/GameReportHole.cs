@@ -15,4 +15,17 @@ public sealed class GameReportHole
 
     /// <summary>How far the ball is washed out: 0 plain, above 0 for a ball that cannot open the game.</summary>
     public double Pale { get; set; }
+
+    /// <summary>The ball shows a hint (the pointer rests on it, or it is held).</summary>
+    public bool Hinted { get; set; }
+
+    public bool Held { get; set; }
+
+    /// <summary>The ball is the click selection's selected ball, and its mark is drawn.</summary>
+    public bool Selected { get; set; }
+
+    public bool SelectionMark { get; set; }
+
+    /// <summary>How high above its hole the ball is drawn (a wobble, a bob, a hold), in board units.</summary>
+    public double Lift { get; set; }
 }

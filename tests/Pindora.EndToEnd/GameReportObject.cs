@@ -20,6 +20,9 @@ public sealed class GameReportObject
     /// <summary>A choice (toggle) that is on.</summary>
     public bool On { get; set; }
 
+    /// <summary>A control's colour state: Normal, Highlighted, Pressed, Selected or Disabled.</summary>
+    public string State { get; set; } = string.Empty;
+
     public double CentreX => X + W / 2;
 
     public double CentreY => Y + H / 2;

@@ -17,6 +17,9 @@ public sealed partial class EventSystem
         /// <summary>Hover chain of a touch (the mouse shares one chain across its buttons).</summary>
         public List<SceneObject> Hover { get; } = [];
 
+        /// <summary>Touches only: the hover chain the touch began on, which holds it until it ends.</summary>
+        public List<SceneObject> Capture { get; } = [];
+
         /// <summary>A press was delivered and its release not yet.</summary>
         public bool Pressed { get; set; }
 

@@ -27,7 +27,7 @@ public sealed partial class EventSystem
             }
         }
 
-        UpdateHover(mouseHover, present ? hit?.Target : null, mouse[0].Data);
+        UpdateHover(mouseHover, present ? hit?.Target : null, mouse[0].Data, AnyMousePressed() ? mouseCapture : null);
         SyncMouseEnter();
 
         for (var b = 0; b < MouseButtons; b++)
@@ -37,6 +37,13 @@ public sealed partial class EventSystem
             if (!state.Pressed && present && input.GetButtonDown(button))
             {
                 pressedThisFrame[b] = true;
+                if (!AnyMousePressed())
+                {
+                    // The first button down captures the mouse for what it is over now.
+                    mouseCapture.Clear();
+                    mouseCapture.AddRange(mouseHover);
+                }
+
                 Press(state);
                 if (!input.GetButton(button))
                 {
@@ -60,6 +67,19 @@ public sealed partial class EventSystem
         {
             Execute<IScrollHandler>(scrolled, left, static (h, e) => h.OnScroll(e));
         }
+    }
+
+    private bool AnyMousePressed()
+    {
+        foreach (var state in mouse)
+        {
+            if (state.Pressed)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SyncMouseEnter()
@@ -97,7 +117,9 @@ public sealed partial class EventSystem
 
                 state.Begin(touch.Position);
                 Locate(state, touch.Position, Raycast(touch.Position));
-                UpdateHover(state.Hover, state.Data.CurrentHit, state.Data);
+                UpdateHover(state.Hover, state.Data.CurrentHit, state.Data, null);
+                state.Capture.Clear();
+                state.Capture.AddRange(state.Hover);
                 Press(state);
                 state.Seen = true;
                 continue;
@@ -112,7 +134,7 @@ public sealed partial class EventSystem
             }
             else
             {
-                UpdateHover(state.Hover, state.Data.CurrentHit, state.Data);
+                UpdateHover(state.Hover, state.Data.CurrentHit, state.Data, state.Pressed ? state.Capture : null);
             }
         }
 
@@ -149,7 +171,7 @@ public sealed partial class EventSystem
             Release(state, cancelled);
         }
 
-        UpdateHover(state.Hover, null, state.Data);
+        UpdateHover(state.Hover, null, state.Data, null);
         state.Data.CurrentHit = null;
         state.Active = false;
     }
@@ -273,14 +295,27 @@ public sealed partial class EventSystem
         data.PointerDrag = null;
     }
 
-    /// <summary>Moves a hover chain to the one of <paramref name="hit"/>, sending exit and enter (and move) events.</summary>
-    private void UpdateHover(List<SceneObject> chain, SceneObject? hit, PointerEventData data)
+    /// <summary>
+    /// Moves a hover chain to the one of <paramref name="hit"/>, sending exit and enter (and move)
+    /// events. While a pointer is pressed it is captured by what it was pressed over
+    /// (<paramref name="captured"/>, that press's hover chain): the chain can only keep or leave
+    /// those objects, so nothing else is entered until the release, however the pointer moves.
+    /// </summary>
+    private void UpdateHover(List<SceneObject> chain, SceneObject? hit, PointerEventData data, List<SceneObject>? captured)
     {
         var next = chainBuffer;
         next.Clear();
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            next.Add(t.SceneObject);
+            if (captured is null || captured.Contains(t.SceneObject))
+            {
+                next.Add(t.SceneObject);
+            }
+        }
+
+        if (captured is not null)
+        {
+            hit = next.Count > 0 ? next[0] : null;
         }
 
         foreach (var old in chain)

@@ -25,7 +25,10 @@ namespace Pindora.Engine;
 /// <item>hover: the hovered chain is the hit object and all its ancestors. Exit goes to every object
 /// of the old chain that is not in the new one (deepest first), then enter to every object of the
 /// new chain that was not in the old one (outermost first), so moving onto a child does not leave
-/// its parent. Pointer-move goes to every hovered object when the pointer moved;</item>
+/// its parent. Pointer-move goes to every hovered object when the pointer moved. A pressed pointer
+/// is captured by what it was pressed over: until its release it enters nothing else (it may leave
+/// and come back to those objects), as a dragged ball must not hover the balls it is carried over;
+/// after the release the hover follows the pointer again;</item>
 /// <item>a press sends pointer-down, bubbling from the hit to the nearest handler, and remembers
 /// that object (or, without a down handler, the nearest click handler) as
 /// <see cref="PointerEventData.PointerPress"/>; the nearest object with a drag handler becomes
@@ -51,6 +54,7 @@ public sealed partial class EventSystem
     private readonly PointerState[] mouse = new PointerState[MouseButtons];
     private readonly bool[] pressedThisFrame = new bool[MouseButtons];
     private readonly List<SceneObject> mouseHover = [];
+    private readonly List<SceneObject> mouseCapture = [];
     private readonly List<PointerState> touches = [];
     private readonly List<SceneObject> chainBuffer = [];
     private readonly List<IPointerRaycaster> raycasterBuffer = [];
@@ -132,7 +136,7 @@ public sealed partial class EventSystem
             }
         }
 
-        UpdateHover(mouseHover, null, mouse[0].Data);
+        UpdateHover(mouseHover, null, mouse[0].Data, null);
         SyncMouseEnter();
         foreach (var state in touches)
         {

@@ -9,7 +9,8 @@ namespace Assets.Scripts;
 /// onto a movable ball, lifted one unit while held, bobbing while selected, hopping when the
 /// automatic hint points at it, following a flight's arc and bouncing a little after landing.
 /// Under a raised ball a soft shadow spreads and fades with the height; a red cross marks a ball
-/// that would be removed as the opening, and a sparkle plays when the hint assistant asks for it.
+/// that would be removed as the opening, a ring of dashes in the preset's accent marks the selected
+/// ball, and a sparkle plays when the hint assistant asks for it.
 /// A held or flying ball is drawn above every other ball.
 /// </summary>
 public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler, IBeginDragHandler, IPointerUpHandler, IEndDragHandler
@@ -40,6 +41,7 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
     private static readonly Vector3 ShadowOffset = new(0.35f, -0.55f, 1f);
     private static readonly Vector3 RemovalMarkOffset = new(0f, 0f, -0.5f);
     private static Sprite? shadowSprite;
+    private static Sprite? selectionMarkSprite;
 
     [NotCopied]
     private SpriteRenderer? source;
@@ -51,6 +53,8 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
     private SpriteRenderer? shadow;
     [NotCopied]
     private SpriteRenderer? sparkle;
+    [NotCopied]
+    private SpriteRenderer? selectionMark;
     [NotCopied]
     private bool hinted;
     [NotCopied]
@@ -114,6 +118,12 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
 
     public bool SparkleVisible => sparkle is { Enabled: true };
 
+    /// <summary>The selected ball's mark is drawn on this ball.</summary>
+    public bool SelectionMarkVisible => selectionMark is { Enabled: true };
+
+    /// <summary>The renderer of the selection mark, once the ball has started.</summary>
+    public SpriteRenderer? SelectionMark => selectionMark;
+
     public bool HintSparkleActive => sparkleEnabled;
 
     public float SparkleProgress => sparkleProgress;
@@ -146,6 +156,22 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
             }
 
             return shadowSprite;
+        }
+    }
+
+    /// <summary>The selected ball's mark, shared by all balls, made on first use.</summary>
+    public static Sprite SelectionMarkSprite
+    {
+        get
+        {
+            if (selectionMarkSprite is null)
+            {
+                const int side = 256;
+                selectionMarkSprite = Sprite.Create(SelectionMarkArtwork.Create(side), new Vector2(0.5f, 0.5f),
+                    side / SelectionMarkArtwork.Units, "SelectionMark");
+            }
+
+            return selectionMarkSprite;
         }
     }
 
@@ -328,11 +354,16 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
         removalMark = Child("StartingBallRedX", Transform, RemovalMarkOffset, GamePointer.Instance?.BallRemovalMark,
             source.SharedMaterial, source.SortingOrder + 5);
         removalMark.Enabled = false;
+
+        // On the ball's face, so that it bobs with the ball; over the sparkle, which lights the ball.
+        selectionMark = Child("SelectionMark", visual.Transform, Vector3.Zero, SelectionMarkSprite, source.SharedMaterial,
+            source.SortingOrder + 2);
+        selectionMark.Enabled = false;
     }
 
     protected override void LateUpdate()
     {
-        if (visual is null || source is null || shadow is null || sparkle is null || removalMark is null)
+        if (visual is null || source is null || shadow is null || sparkle is null || removalMark is null || selectionMark is null)
         {
             return;
         }
@@ -341,6 +372,7 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
         {
             ResetFeedback();
             visual.Transform.LocalPosition = Vector3.Zero;
+            selectionMark.Enabled = false;
             return;
         }
 
@@ -380,6 +412,14 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
         t.LocalRotation = 0f;
         t.LocalScale = Vector3.One;
         visual.SortingOrder = source.SortingOrder + (flying || held ? RaisedOrder : 0);
+
+        // The selected ball carries its mark for as long as it is selected, wherever the focus is.
+        selectionMark.Enabled = selected && !flying && !GameManager.ThereIsModalPanel;
+        selectionMark.SortingOrder = visual.SortingOrder + 2;
+        if (SolitaireDesign.Instance is { } design)
+        {
+            selectionMark.Color = design.AccentColor;
+        }
 
         sparkle.Enabled = sparkleEnabled && !GameManager.ThereIsModalPanel;
         sparkle.SortingOrder = visual.SortingOrder + 1;

@@ -5,7 +5,7 @@ namespace Assets.Scripts;
 /// <summary>
 /// The one click listener of every command button. A button carries no code: the toolkit selects
 /// it as it is clicked, and the selected object's whole name (exact, case-sensitive) picks the
-/// command. Copies of a name (the result card repeats three of the navigation buttons) all do the
+/// command; once the command has run the selection is let go. Copies of a name (the result card repeats three of the navigation buttons) all do the
 /// same. A disabled button never fires, so the enabled states are the first guard; each command
 /// keeps its own guards for the callers that reach it directly.
 /// </summary>
@@ -16,7 +16,8 @@ public sealed class ButtonEvents : Component
 
     public void Click()
     {
-        var selected = EngineHost.Current?.Events.Selected;
+        var events = EngineHost.Current?.Events;
+        var selected = events?.Selected;
         if (selected is null)
         {
             return;
@@ -24,6 +25,14 @@ public sealed class ButtonEvents : Component
 
         GameAssistance.Instance?.NotifyActivity();
         Run(selected.Name);
+
+        // The selection only carried the name here. Kept, it would hold the button in its
+        // highlighted colour after the pointer has left it, and after a shortcut, which the
+        // pointer never touched, until the next press somewhere; the keyboard's ring shows focus.
+        if (events!.Selected == selected)
+        {
+            events.SetSelected(null);
+        }
     }
 
     /// <summary>Runs the command of a button name; a name that is no command does nothing.</summary>

@@ -49,6 +49,8 @@ public partial class SolitaireDesign
             Layout();
         }
 
+        AdvanceBoardGlide();
+
         RefreshEnabledStates();
         coachMeLabel ??= Find("CoachMeButton").Transform.Find("Label")?.SceneObject.GetComponent<TextLabel>();
         if (coachMeLabel is not null)

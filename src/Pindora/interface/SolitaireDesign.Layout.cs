@@ -87,6 +87,9 @@ public partial class SolitaireDesign
             return;
         }
 
+        // A new window size or shape puts the board in place at once; other changes let it glide.
+        var resized = MathF.Abs(a - lastAspect) > 1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(lastAspect))
+            || Vector2.DistanceSquared(size, lastCanvasSize) >= 1e-10f;
         lastAspect = a;
         lastCanvasSize = size;
         lastGameStarted = GameManager.IsGameStarted;
@@ -259,10 +262,17 @@ public partial class SolitaireDesign
         }
         PlaceScore(p, w, f);
 
-        // 12, 13. The board, then the opening-ball marks.
+        // 12, 13. The board, then the opening-ball marks. The score label is fitted beside the
+        // board's new place, before a glide takes the board back to where it is drawn now.
+        var drawnPosition = Transform.Position;
+        var drawnScale = Transform.LocalScale.X;
         PlaceBoard(p, z, h, left, right, bottom, upper, cam);
         FitScoreBesideHoles(p, w, h, z, left, right, bottom, upper);
         RefreshOpeningBalls();
+        if (HasHoleChildren())
+        {
+            SettleBoardPlacement(drawnPosition, drawnScale, resized);
+        }
 
         // 14, 15. The cards.
         foreach (var name in ScaledCards)

@@ -90,7 +90,8 @@ public sealed partial class BoardReport
             AppendString(name);
             text.Append(c, $",\"X\":{r.X:F1},\"Y\":{height - r.YMax:F1},\"W\":{r.Width:F1},\"H\":{r.Height:F1}");
             text.Append(c, $",\"Active\":{Bool(obj.ActiveInHierarchy)},\"Interactable\":{Bool(interactable)}");
-            text.Append(c, $",\"On\":{Bool(obj.GetComponent<Toggle>() is { IsOn: true })}}}");
+            text.Append(c, $",\"On\":{Bool(obj.GetComponent<Toggle>() is { IsOn: true })}");
+            text.Append(c, $",\"State\":\"{(obj.GetComponent<Selectable>() is { } state ? state.CurrentState : SelectionState.Normal)}\"}}");
         }
 
         text.Append(']');

@@ -9,7 +9,8 @@ namespace Assets.Scripts;
 /// Test-only: when PINDORA_BOARD_REPORT names a file, the program writes there, after each frame
 /// in which something it reports changed, the window size, the hole centres in window pixels
 /// (origin top-left, as X input uses) with whether each hole's ball can be picked and how pale it
-/// is drawn, the score label's text, whether a ball is flying, the length of the last flight and
+/// is drawn (and what each ball's visuals show), the pointer's shape and the hole of the ball that
+/// set it, the score label's text, whether a ball is flying, the length of the last flight and
 /// the number of flights finished, the
 /// frames drawn so far (with those drawn during the last flight, and when the last one was
 /// presented), the time from process start to the first frame presented (the startup logo's
@@ -149,6 +150,12 @@ public sealed partial class BoardReport
         }
 
         text.Append(']');
+        if (GamePointer.Instance is { } pointer)
+        {
+            var owner = pointer.Owner is { IsDestroyed: false } o ? GameManager.GetObjectNum(GameManager.GetCellByBall(o.SceneObject)) : 0;
+            text.Append(c, $",\"Pointer\":\"{pointer.CurrentShape}\",\"PointerOwner\":{owner}");
+        }
+
         AppendInterface(host);
         AppendDisplay(host);
         AppendAssistance();
@@ -180,13 +187,23 @@ public sealed partial class BoardReport
         File.Move(temporaryPath, path, overwrite: true);
     }
 
-    /// <summary>Whether the hole's ball can be picked, and how pale it is drawn (both false and 0 for an empty hole).</summary>
+    /// <summary>
+    /// Whether the hole's ball can be picked, how pale it is drawn (both false and 0 for an empty
+    /// hole), and what its visuals show: a hint, a hold, the selection and its mark, and the height
+    /// the ball is drawn at.
+    /// </summary>
     private void AppendBallMarks(SceneObject cell)
     {
         var ball = cell.Transform.ChildCount > 0 ? cell.Transform.GetChild(0).SceneObject : null;
         var pickable = ball?.GetComponent<CircleHitArea>() is { Enabled: true };
         var pale = ball?.GetComponent<SpriteRenderer>()?.PropertyBlock?.GetFloat("_PaleAmount") ?? 0f;
-        text.Append(CultureInfo.InvariantCulture, $",\"Pickable\":{Flag(pickable)},\"Pale\":{pale:F2}");
+        var c = CultureInfo.InvariantCulture;
+        text.Append(c, $",\"Pickable\":{Flag(pickable)},\"Pale\":{pale:F2}");
+        if (ball?.GetComponent<BallFeedback>() is { } f)
+        {
+            text.Append(c, $",\"Hinted\":{Flag(f.IsHinted)},\"Held\":{Flag(f.IsHeld)},\"Selected\":{Flag(f.IsSelected)}");
+            text.Append(c, $",\"SelectionMark\":{Flag(f.SelectionMarkVisible)},\"Lift\":{f.Height:F3}");
+        }
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

@@ -82,6 +82,46 @@ public sealed class PointerRoutingTests : IDisposable
             log.Entries);
     }
 
+    /// <summary>
+    /// A pointer pressed on A and carried across B, which lies later in the hierarchy and so wins
+    /// where the two overlap: B hears nothing until the release. A may be left and come back to;
+    /// once the mouse is released over B, B is entered as usual (a lifted finger hovers nothing).
+    /// </summary>
+    [Theory]
+    [InlineData("mouse", "A:Enter,A:Exit,A:Enter,A:Exit,B:Enter")]
+    [InlineData("touch", "A:Enter,A:Exit,A:Enter,A:Exit")]
+    public void APressedPointerEntersNothingButWhatItWasPressedOn(string pointer, string expected)
+    {
+        Disc("A", 0, 0);
+        Disc("B", 1.2f, 0);
+        float[] path = [0.7f, 1.6f, 3f, -0.5f, 0.7f, 1.6f];
+        if (pointer == "mouse")
+        {
+            Input.PressMouse(At(0, 0));
+            foreach (var x in path)
+            {
+                Input.MoveMouse(At(x, 0));
+            }
+
+            Input.ReleaseMouse();
+        }
+        else
+        {
+            Input.TouchDown(0, At(0, 0));
+            foreach (var x in path)
+            {
+                Input.TouchMove(0, At(x, 0));
+            }
+
+            Input.TouchUp(0);
+        }
+
+        engine.Host.RunScript();
+
+        Assert.Equal(expected, string.Join(",", log.Only("Enter", "Exit")));
+        Assert.Equal(["A:Down", "A:BeginDrag", "B:Drop", "A:EndDrag"], log.Only("Down", "BeginDrag", "Drop", "EndDrag"));
+    }
+
     [Fact]
     public void LeavingTheWindowEndsTheHover()
     {

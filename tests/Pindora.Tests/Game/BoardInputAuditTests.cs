@@ -256,7 +256,7 @@ public sealed class BoardInputAuditTests
         if (started)
         {
             GameManager.StartGameAt(Enumerable.Range(1, holes).First(GameManager.CanChooseOpening), false);
-            scene.Frames(2);
+            scene.Frames(2 + (int)MathF.Ceiling(SolitaireDesign.BoardGlideSeconds * 64f));
             Assert.True(GameManager.IsGameStarted);
         }
 

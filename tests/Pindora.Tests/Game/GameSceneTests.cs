@@ -55,7 +55,9 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(GameManager.IsGameStarted);
         Assert.Equal(32767 - 1, GameManager.Occupancy);
 
-        // Starting the game lays the screen out again (the side panel appears): aim anew.
+        // Starting the game lays the screen out again (the side panel appears): once the board has
+        // glided to its new place, aim anew.
+        Run(24);
         backend.DragMouse(BoardFixture.Screen(4), BoardFixture.Screen(1), frames: 6);
         Run(60);
 

@@ -80,6 +80,16 @@ public sealed class ScreenFixture : IDisposable
         }
     }
 
+    /// <summary>Runs frames until the board has glided to the place the last layout gave it.</summary>
+    public void SettleBoard()
+    {
+        for (var i = 0; Design.BoardGliding; i++)
+        {
+            Assert.True(i < 64, "The board did not reach its place.");
+            Host.RunFrame();
+        }
+    }
+
     /// <summary>Runs the scripted input, then frames until no ball flies.</summary>
     public void Settle()
     {

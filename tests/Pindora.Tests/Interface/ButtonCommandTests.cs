@@ -227,14 +227,21 @@ public sealed class ButtonCommandTests
         Assert.False(GameManager.IsGameStarted);
     }
 
-    // The dispatch reads the name of the control the toolkit selected as it was clicked.
+    // The dispatch reads the name of the control the toolkit selected as it was clicked, and lets
+    // the selection go once the command has run, so that the button is not left lit.
     [Fact]
     public void TheClickedButtonIsTheSelectionTheCommandIsReadFrom()
     {
         using var screen = new ScreenFixture();
-        screen.Click("AboutOpenButton");
-        Assert.Equal("AboutOpenButton", screen.Host.Events.Selected?.Name);
+        screen.Host.Events.SetSelected(screen.Find("AboutOpenButton"));
+        screen.Find("Canvas").GetComponent<ButtonEvents>()!.Click();
         Assert.True(GameManager._aboutPanel!.ActiveSelf);
+        Assert.Null(screen.Host.Events.Selected);
+
+        GameManager.SetStatusAboutPanelOject(false);
+        screen.Click("AboutOpenButton");
+        Assert.True(GameManager._aboutPanel!.ActiveSelf);
+        Assert.Null(screen.Host.Events.Selected);
     }
 
     private static SceneObject Button(ScreenFixture screen, string? card, string name)

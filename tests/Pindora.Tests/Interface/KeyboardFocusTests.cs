@@ -224,7 +224,7 @@ public sealed class KeyboardFocusTests
                 TabTo(screen, "HelpOpenButton");
                 screen.Tap(Key.Enter);
                 Assert.True(screen.Find("ModalHelpPanel").ActiveSelf);
-                Assert.Equal("HelpOpenButton", screen.Host.Events.Selected?.Name);
+                Assert.Null(screen.Host.Events.Selected);
                 break;
             case "a button that is disabled":
                 // Undo twice takes back the jump and then the opening; the arrow is then disabled.

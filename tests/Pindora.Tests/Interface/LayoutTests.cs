@@ -40,6 +40,7 @@ public sealed class LayoutTests
             GameManager.StartGameAt(1, false);
             screen.Design.SetCoachPlayerVisible(true);
             screen.Frames(2);
+            screen.SettleBoard();
         }
 
         var camera = Camera.Main!;
@@ -131,6 +132,7 @@ public sealed class LayoutTests
         using var screen = new ScreenFixture(1280, 960);
         screen.Design.SetHistoryVisible(false);
         screen.Frames(1);
+        screen.SettleBoard();
         Assert.False(screen.Find("SidePanel").ActiveInHierarchy);
 
         // left −496, right 592: u = 800/960, s = min(1088·u/67, 916·u/54.488) = 13.532; x = 48·u.

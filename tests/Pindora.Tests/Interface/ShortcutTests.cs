@@ -83,10 +83,9 @@ public sealed class ShortcutTests
             Press(screen, keys);
             screen.Settle();
             Assert.Equal(clicked, State(screen));
-            if (button != "HistoryToggleButton")
-            {
-                Assert.Equal(button, screen.Host.Events.Selected?.Name);
-            }
+
+            // The button was selected for its command and let go after it, as after a click.
+            Assert.Null(screen.Host.Events.Selected);
         }
 
         Assert.NotEqual(before, clicked);
@@ -125,6 +124,47 @@ public sealed class ShortcutTests
         // The same chord acts once the button is back.
         screen.Button(button).Interactable = true;
         Assert.True(GameShortcuts.InvokeShortcut(key, alt, !alt, shift));
+    }
+
+    /// <summary>
+    /// A button pressed by its shortcut looks as it does after a click once the pointer is away:
+    /// its normal colour, lit only while the pointer is over it.
+    /// </summary>
+    [Theory]
+    [InlineData("RunSelectedButton", Key.N)]
+    [InlineData("RunRandomButton", Key.R)]
+    [InlineData("CoachMeButton", Key.C)]
+    public void AButtonPressedByItsShortcutIsNotLeftHighlighted(string name, Key key)
+    {
+        using var screen = new ScreenFixture(1920, 1080);
+        var button = screen.Button(name);
+        var over = screen.Rect(name).ScreenBounds.Center;
+        var away = new System.Numerics.Vector2(900, 1040);
+
+        screen.Backend.MoveMouse(over);
+        screen.Click(name);
+        screen.Settle();
+        screen.Backend.MoveMouse(away);
+        screen.Frames(12);
+        var afterClick = (button.CurrentState, button.TargetGraphic!.TransitionTint);
+
+        // Alt+C presses its button only while the coach player is hidden.
+        screen.Design.SetCoachPlayerVisible(false);
+        screen.Frames(1);
+        Press(screen, [Key.LeftAlt, key]);
+        Assert.True(key != Key.C || screen.Design.CoachPlayerVisible);
+        screen.Settle();
+        screen.Frames(12);
+        Assert.Equal(SelectionState.Normal, button.CurrentState);
+        Assert.Equal(afterClick, (button.CurrentState, button.TargetGraphic!.TransitionTint));
+        Assert.Equal(button.Colors.Normal, button.TargetGraphic!.TransitionTint);
+
+        screen.Backend.MoveMouse(over);
+        screen.Frames(12);
+        Assert.Equal(SelectionState.Highlighted, button.CurrentState);
+        screen.Backend.MoveMouse(away);
+        screen.Frames(12);
+        Assert.Equal(afterClick, (button.CurrentState, button.TargetGraphic!.TransitionTint));
     }
 
     // Undo and redo go through their arrows, so they obey the arrows' enabled rules.
