@@ -45,9 +45,17 @@ for rid in "${asked[@]}"; do
   # holds the program alone. The game's code is compiled ahead of time (ReadyToRun): the game runs
   # without compilation tiers, and the JIT would otherwise compile all of its start at full
   # optimisation while the player waits.
+  extra=()
+  if [ "$rid" = win-x64 ]; then
+    # Compressed, so that the runtime unpacks each assembly into memory instead of mapping it from
+    # the file in place: that mapping needs placeholder reservations (VirtualAlloc2), which Wine 8
+    # lacks, and the uncompressed file dies there with "Failed to load System.Private.CoreLib.dll
+    # (error code 0x80070057)". Windows runs both; this one is also half the size.
+    extra+=(-p:EnableCompressionInSingleFile=true)
+  fi
   dotnet publish src/Pindora -c Release -r "$rid" --self-contained \
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=embedded \
-    -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
+    -p:PublishReadyToRun=true "${extra[@]}" -o "$out" -nologo -v quiet
 
   if [ "${rid%%-*}" = linux ]; then
     "$out/Pindora" --write-icon "$out/pindora.png"
