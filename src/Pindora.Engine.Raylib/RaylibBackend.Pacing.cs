@@ -53,7 +53,9 @@ public sealed partial class RaylibBackend
     private void PollEvents()
     {
         RL.PollInputEvents();
-        if (x11 is not null && x11.DrainEvents())
+        // Both asked every frame: each forgets what it reports.
+        var x11Damage = x11 is not null && x11.DrainEvents();
+        if (x11Damage | (win32?.TakeDamage() ?? false))
         {
             damaged = true;
             lastWindowEvent = Now;
