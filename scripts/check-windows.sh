@@ -4,6 +4,7 @@
 # Pindora.exe's --version, its --solve light classic (which must print what the Linux build prints,
 # line ends aside) and its display self-check in both start modes (PASS and exit code 0 each); the
 # reports, captures, printed output and exit codes are kept in artifacts/selfcheck/windows-<mode>/.
+# Last, the end-to-end test WindowsBuildTests plays the shipped build under Wine with real X input.
 # Installs Wine when it is missing (scripts/install-deps.sh --wine).
 #
 # Usage: scripts/check-windows.sh
@@ -67,8 +68,12 @@ selfcheck() {
 checked=0
 selfcheck maximised || checked=1
 selfcheck fullscreen -design-startup-fullscreen || checked=1
-echo "check-windows: $((SECONDS - started)) s in all"
 if [ "$checked" -ne 0 ]; then
   echo "The Windows display self-check failed under Wine; its reports and captures are in artifacts/selfcheck/windows-*." >&2
   exit 1
 fi
+
+# The smoke test of the shipped build under Wine (it skips itself without PINDORA_WINDOWS_BUILD).
+PINDORA_WINDOWS_BUILD="$exe" scripts/test.sh --filter FullyQualifiedName~EndToEnd.WindowsBuildTests | tee "$work/smoke"
+grep -q '^Tests: 1 passed, 0 failed' "$work/smoke" || { echo "check-windows: the Windows smoke test did not pass" >&2; exit 1; }
+echo "check-windows: $((SECONDS - started)) s in all"
