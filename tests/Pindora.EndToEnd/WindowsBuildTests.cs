@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Assets.Scripts;
 using Pindora.Engine.Raylib;
 using Xunit.Abstractions;
@@ -78,6 +79,17 @@ public sealed unsafe class WindowsBuildTests(ITestOutputHelper output) : IDispos
         var player = new Player(game, output);
         var report = player.Wait(r => r.Holes.Count == 15 && r.DisplayMode == "MaximizedWindow" && !r.Animating, "maximised board");
         var mouse = new GameMouse(game.WindowId);
+
+        // What Windows holds of the window: maximised with its title bar, the class brush in the
+        // colour that was set (before the window showed), the window procedure still the game's.
+        var window = report.Display!.Window;
+        output.WriteLine("the window: " + window);
+        Assert.True(report.Display.MaximizedWithFrame && report.Display.BackgroundPrepared, window);
+        Assert.Contains("; zoomed, title bar", window, StringComparison.Ordinal);
+        var brush = Regex.Match(window, "background=(#[0-9A-F]{6}) \\(class brush (#[0-9A-F]{6})\\)");
+        Assert.True(brush.Success && brush.Groups[1].Value == brush.Groups[2].Value, window);
+        Assert.DoesNotContain("window procedure replaced", window, StringComparison.Ordinal);
+        Assert.Contains("; painted before shown", window, StringComparison.Ordinal);
 
         // The pointer moving over the felt: the system's arrow, and not one frame drawn for it.
         var felt = Felt(report);
