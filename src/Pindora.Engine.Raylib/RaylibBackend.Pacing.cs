@@ -18,7 +18,7 @@ public sealed partial class RaylibBackend
     private (Texture? Image, Vector2 At) pointerDrawn;
 
     /// <summary>Waits that input or a window event ended early.</summary>
-    internal int WaitsEndedByEvents => eventWait?.EndedByEvents ?? 0;
+    internal int WaitsEndedByEvents => (eventWait?.EndedByEvents ?? 0) + (win32?.WaitsEndedByMessages ?? 0);
 
     public int TargetFrameRate { get; private set; }
 
@@ -27,9 +27,9 @@ public sealed partial class RaylibBackend
     public bool PictureInvalid => damaged || SoftwarePointerState() != pointerDrawn;
 
     /// <summary>
-    /// Sleeps until <paramref name="time"/>; with <paramref name="wakeOnInput"/> on an X display,
-    /// returns as soon as the window's connection has events instead. The events themselves are
-    /// read by the next poll.
+    /// Sleeps until <paramref name="time"/>; with <paramref name="wakeOnInput"/> on an X display or
+    /// on Windows, returns as soon as the window's connection or thread has events instead. The
+    /// events themselves are read by the next poll.
     /// </summary>
     public void WaitUntil(double time, bool wakeOnInput)
     {
@@ -42,6 +42,12 @@ public sealed partial class RaylibBackend
         if (wakeOnInput && eventWait is not null)
         {
             eventWait.Wait(remaining);
+            return;
+        }
+
+        if (wakeOnInput && win32 is not null)
+        {
+            win32.WaitForMessages(remaining);
             return;
         }
 

@@ -180,6 +180,24 @@ internal sealed unsafe class Win32DesktopWindow : IDesktopWindow, IDisposable
         }
     }
 
+    /// <summary>Waits done so far that input or a window message ended before their time.</summary>
+    public int WaitsEndedByMessages { get; private set; }
+
+    /// <summary>
+    /// Blocks for at most <paramref name="seconds"/>; returns early when a message arrives for the
+    /// thread (input, a window event) that came after the last look into its queue: GLFW's poll
+    /// empties the queue, and a message left in it must not end every wait at once.
+    /// </summary>
+    public void WaitForMessages(double seconds)
+    {
+        // Whole milliseconds, rounded up: the frame starts at most a millisecond late, never spins.
+        var milliseconds = (uint)Math.Ceiling(seconds * 1000);
+        if (MsgWaitForMultipleObjectsEx(0, null, milliseconds, QueueAllInput, 0) != WaitTimeout)
+        {
+            WaitsEndedByMessages++;
+        }
+    }
+
     public bool TakeDamage()
     {
         var was = damaged;

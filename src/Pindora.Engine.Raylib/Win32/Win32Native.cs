@@ -32,6 +32,8 @@ internal static unsafe partial class Win32Native
     public const uint MonitorDefaultToNearest = 2;
     public const nint IdcArrow = 32512;
     public const uint DibRgbColors = 0;
+    public const uint QueueAllInput = 0x04FF;
+    public const uint WaitTimeout = 0x102;
 
     [StructLayout(LayoutKind.Sequential)]
     public struct WinRect
@@ -174,6 +176,9 @@ internal static unsafe partial class Win32Native
 
     [LibraryImport(User32)]
     public static partial int GetIconInfo(nint icon, out IconInfo info);
+
+    [LibraryImport(User32)]
+    public static partial uint MsgWaitForMultipleObjectsEx(uint count, nint* handles, uint milliseconds, uint wakeMask, uint flags);
 
     [LibraryImport(Gdi32)]
     public static partial nint CreateSolidBrush(uint color);
