@@ -162,7 +162,10 @@ internal sealed unsafe class Win32DesktopWindow : IDesktopWindow, IDisposable
             savedStyle = GetWindowLongPtr(window, GwlStyle);
             savedPlacement = new WindowPlacement { Length = (uint)sizeof(WindowPlacement) };
             GetWindowPlacement(window, ref savedPlacement);
-            SetWindowLongPtr(window, GwlStyle, (nint)(savedStyle & ~WsOverlappedWindow));
+            // Not maximised any more while fullscreen: a maximised window is held to the work
+            // area (without a window manager under Wine, to its first size); the placement kept
+            // maximises it again on the way back.
+            SetWindowLongPtr(window, GwlStyle, (nint)(savedStyle & ~(WsOverlappedWindow | WsMaximize)));
             SetWindowPos(window, 0, m.Left, m.Top, m.Width, m.Height, SwpNoOwnerZOrder | SwpFrameChanged);
             fullscreen = true;
         }

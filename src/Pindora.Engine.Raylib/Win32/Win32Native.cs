@@ -20,6 +20,7 @@ internal static unsafe partial class Win32Native
     public const long WsCaption = 0x00C00000;
     public const long WsThickFrame = 0x00040000;
     public const long WsOverlappedWindow = 0x00CF0000;
+    public const long WsMaximize = 0x01000000;
 
     public const uint SwpNoSize = 0x0001;
     public const uint SwpNoMove = 0x0002;
