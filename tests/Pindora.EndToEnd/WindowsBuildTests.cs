@@ -113,6 +113,7 @@ public sealed unsafe class WindowsBuildTests(ITestOutputHelper output) : IDispos
         mouse.Approach(opening.X, opening.Y);
         var remove = CursorShot.WaitFor(display, c => PointerShapeTests.IsHand(c, 32));
         PointerShapeTests.AssertHand(remove, 32, 13.5f, 3f, withCross: true, "over an opening ball");
+        output.WriteLine("the remove cursor: " + remove.SavePng(Path.Combine(Player.ShotFolder, "wine-cursor-remove.png")));
 
         // A click on it opens the game there.
         mouse.Click(opening.X, opening.Y);
@@ -124,9 +125,23 @@ public sealed unsafe class WindowsBuildTests(ITestOutputHelper output) : IDispos
         Assert.True(SolitaireSolver.TryGetHint(position, SolitaireMode.Classic, 1, TriangularBoard.Standard, out var jump));
         var from = Hole(report, jump.Source);
         mouse.Approach(from.X, from.Y);
-        PointerShapeTests.AssertHand(CursorShot.WaitFor(display, c => PointerShapeTests.IsHand(c, 32) && !PointerShapeTests.HasCross(c, 32)),
-            32, 13.5f, 3f, withCross: false, "over a movable ball");
-        player.Drag(from, Hole(report, jump.Target));
+        var hand = CursorShot.WaitFor(display, c => PointerShapeTests.IsHand(c, 32) && !PointerShapeTests.HasCross(c, 32));
+        PointerShapeTests.AssertHand(hand, 32, 13.5f, 3f, withCross: false, "over a movable ball");
+        output.WriteLine("the hand cursor: " + hand.SavePng(Path.Combine(Player.ShotFolder, "wine-cursor-hand.png")));
+        // Held: the closed hand, its middle the hot spot; then dragged onto the target and let go.
+        GameShell.Run("xdotool", "mousedown", "1");
+        var grab = CursorShot.WaitFor(display, c => PointerShapeTests.IsHand(c, 32) && c.YHot > 8);
+        PointerShapeTests.AssertHand(grab, 32, 15f, 15f, withCross: false, "while held");
+        output.WriteLine("the grab cursor: " + grab.SavePng(Path.Combine(Player.ShotFolder, "wine-cursor-grab.png")));
+        var to = Hole(report, jump.Target);
+        for (var i = 1; i <= 12; i++)
+        {
+            mouse.MoveTo(from.X + (to.X - from.X) * i / 12, from.Y + (to.Y - from.Y) * i / 12);
+            Thread.Sleep(25);
+        }
+
+        Thread.Sleep(250);
+        GameShell.Run("xdotool", "mouseup", "1");
         report = player.Wait(r => r.Position == jump.Apply(position) && !r.Animating, "jumped by a drag");
         player.Chord("ctrl", "z");
         report = player.Wait(r => r.Position == position && !r.Animating, "Ctrl+Z");
