@@ -47,11 +47,12 @@ for rid in "${asked[@]}"; do
   # optimisation while the player waits.
   extra=()
   if [ "$rid" = win-x64 ]; then
-    # Compressed, so that the runtime unpacks each assembly into memory instead of mapping it from
-    # the file in place: that mapping needs placeholder reservations (VirtualAlloc2), which Wine 8
-    # lacks, and the uncompressed file dies there with "Failed to load System.Private.CoreLib.dll
-    # (error code 0x80070057)". Windows runs both; this one is also half the size.
-    extra+=(-p:EnableCompressionInSingleFile=true)
+    # Everything is unpacked to disk at the first start and loaded from there: the runtime would
+    # otherwise map each assembly from the file in place, which needs placeholder reservations
+    # (VirtualAlloc2) that Wine 8 lacks ("Failed to load System.Private.CoreLib.dll (error code
+    # 0x80070057)"). Compressed, it is half the size; unpacking into memory at every start
+    # instead (compression alone) would cost each start about 0.15 s.
+    extra+=(-p:IncludeAllContentForSelfExtract=true -p:EnableCompressionInSingleFile=true)
   fi
   dotnet publish src/Pindora -c Release -r "$rid" --self-contained \
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=embedded \
