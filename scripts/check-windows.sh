@@ -2,18 +2,21 @@
 # Checks the Windows build where CI has no Windows: under Wine, on a fresh Wine prefix (an empty
 # Windows user) and a fresh virtual display each time. Publishes win-x64, then runs the shipped
 # Pindora.exe's --version, its --solve light classic (which must print what the Linux build prints,
-# line ends aside) and its display self-check in both start modes (PASS and exit code 0 each); the
-# reports, captures, printed output and exit codes are kept in artifacts/selfcheck/windows-<mode>/.
-# Last, the end-to-end test WindowsBuildTests plays the shipped build under Wine with real X input.
-# Installs Wine when it is missing (scripts/install-deps.sh --wine).
+# line ends aside) and its display self-check in both start modes at once (PASS and exit code 0
+# each); the reports, captures, printed output and exit codes are kept in
+# artifacts/selfcheck/windows-<mode>/. Last, the end-to-end test WindowsBuildTests plays the
+# shipped build under Wine with real X input; its log, screenshots and the cursors it saw are kept
+# in artifacts/e2e-windows/. Installs Wine when it is missing (scripts/install-deps.sh --wine).
 #
 # Usage: scripts/check-windows.sh
-# PINDORA_DISPLAY picks the virtual display (default :97). The Linux build to compare with is
-# artifacts/linux-x64/Pindora, published first when it is missing.
+# Each display is picked by Xvfb (PINDORA_DISPLAY=:N runs everything on that one instead, one
+# after the other). The Linux build to compare with is artifacts/linux-x64/Pindora, published
+# first when it is missing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 started=$SECONDS
+display=${PINDORA_DISPLAY:-auto}
 scripts/install-deps.sh --wine
 scripts/publish.sh win-x64
 exe=$PWD/artifacts/win-x64/Pindora.exe
@@ -28,7 +31,7 @@ on_wine() {
   local prefix=$1 rc=0
   shift
   env -i PATH=/usr/bin:/bin HOME="$work/home" USER="${USER:-$(id -un)}" WINEPREFIX="$prefix" WINEDEBUG=-all \
-    WINEDLLOVERRIDES="mscoree,mshtml=" PINDORA_DISPLAY="${PINDORA_DISPLAY:-:97}" TMPDIR="$work" \
+    WINEDLLOVERRIDES="mscoree,mshtml=" PINDORA_DISPLAY="$display" TMPDIR="$work" \
     scripts/with-display.sh bash -c 'rc=0; wine "$@" || rc=$?; wineserver -k 2>/dev/null; exit "$rc"' wine "$exe" "$@" || rc=$?
   return "$rc"
 }
@@ -66,14 +69,39 @@ selfcheck() {
   fi
 }
 checked=0
-selfcheck maximised || checked=1
-selfcheck fullscreen -design-startup-fullscreen || checked=1
+if [ "$display" = auto ]; then
+  # Both at once, each on a display of its own: the check mostly waits for its script's steps.
+  selfcheck maximised &
+  maximised=$!
+  selfcheck fullscreen -design-startup-fullscreen &
+  fullscreen=$!
+  wait "$maximised" || checked=1
+  wait "$fullscreen" || checked=1
+else
+  selfcheck maximised || checked=1
+  selfcheck fullscreen -design-startup-fullscreen || checked=1
+fi
 if [ "$checked" -ne 0 ]; then
   echo "The Windows display self-check failed under Wine; its reports and captures are in artifacts/selfcheck/windows-*." >&2
   exit 1
 fi
 
-# The smoke test of the shipped build under Wine (it skips itself without PINDORA_WINDOWS_BUILD).
-PINDORA_WINDOWS_BUILD="$exe" scripts/test.sh --filter FullyQualifiedName~EndToEnd.WindowsBuildTests | tee "$work/smoke"
-grep -q '^Tests: 1 passed, 0 failed' "$work/smoke" || { echo "check-windows: the Windows smoke test did not pass" >&2; exit 1; }
+# The smoke test of the shipped build under Wine (it skips itself without PINDORA_WINDOWS_BUILD),
+# with its own temporary folder, where its screenshots and cursor pictures stay.
+smoke=$PWD/artifacts/e2e-windows
+rm -rf "$smoke"
+mkdir -p "$smoke/tmp"
+dotnet build tests/Pindora.EndToEnd -c Release -nologo -v quiet >"$smoke/build.txt" 2>&1 ||
+  { cat "$smoke/build.txt" >&2; exit 1; }
+smoke_rc=0
+PINDORA_WINDOWS_BUILD="$exe" TMPDIR="$smoke/tmp" PINDORA_DISPLAY="$display" scripts/with-display.sh \
+  dotnet test tests/Pindora.EndToEnd -c Release --no-build -nologo \
+  --filter FullyQualifiedName~EndToEnd.WindowsBuildTests --logger "console;verbosity=detailed" \
+  >"$smoke/output.txt" 2>&1 || smoke_rc=$?
+grep -E '^\s*(Passed|Failed|Skipped) |^ (frames drawn|the window|the .* cursor)' "$smoke/output.txt" || true
+if [ "$smoke_rc" -ne 0 ] || ! grep -qE 'Passed: +1$' "$smoke/output.txt" || grep -qE 'Skipped: +[1-9]' "$smoke/output.txt"; then
+  cat "$smoke/output.txt" >&2
+  echo "check-windows: the Windows smoke test did not pass ($smoke/output.txt)" >&2
+  exit 1
+fi
 echo "check-windows: $((SECONDS - started)) s in all"
