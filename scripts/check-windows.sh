@@ -9,9 +9,9 @@
 # in artifacts/e2e-windows/. Installs Wine when it is missing (scripts/install-deps.sh --wine).
 #
 # Usage: scripts/check-windows.sh
-# Each display is picked by Xvfb (PINDORA_DISPLAY=:N runs everything on that one instead, one
-# after the other). The Linux build to compare with is artifacts/linux-x64/Pindora, published
-# first when it is missing.
+# Each display is a free one that with-display.sh picks (PINDORA_DISPLAY=:N runs everything on
+# that one, one after the other). The Linux build to compare with is artifacts/linux-x64/Pindora,
+# published first when it is missing.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
