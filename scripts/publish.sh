@@ -45,9 +45,18 @@ for rid in "${asked[@]}"; do
   # holds the program alone. The game's code is compiled ahead of time (ReadyToRun): the game runs
   # without compilation tiers, and the JIT would otherwise compile all of its start at full
   # optimisation while the player waits.
+  extra=()
+  if [ "$rid" = win-x64 ]; then
+    # Everything is unpacked to disk at the first start and loaded from there: the runtime would
+    # otherwise map each assembly from the file in place, which needs placeholder reservations
+    # (VirtualAlloc2) that Wine 8 lacks ("Failed to load System.Private.CoreLib.dll (error code
+    # 0x80070057)"). Compressed, it is half the size; unpacking into memory at every start
+    # instead (compression alone) would cost each start about 0.15 s.
+    extra+=(-p:IncludeAllContentForSelfExtract=true -p:EnableCompressionInSingleFile=true)
+  fi
   dotnet publish src/Pindora -c Release -r "$rid" --self-contained \
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=embedded \
-    -p:PublishReadyToRun=true -o "$out" -nologo -v quiet
+    -p:PublishReadyToRun=true "${extra[@]}" -o "$out" -nologo -v quiet
 
   if [ "${rid%%-*}" = linux ]; then
     "$out/Pindora" --write-icon "$out/pindora.png"

@@ -18,7 +18,7 @@ public sealed partial class RaylibBackend
     private (Texture? Image, Vector2 At) pointerDrawn;
 
     /// <summary>Waits that input or a window event ended early.</summary>
-    internal int WaitsEndedByEvents => eventWait?.EndedByEvents ?? 0;
+    internal int WaitsEndedByEvents => (eventWait?.EndedByEvents ?? 0) + (win32?.WaitsEndedByMessages ?? 0);
 
     public int TargetFrameRate { get; private set; }
 
@@ -27,9 +27,9 @@ public sealed partial class RaylibBackend
     public bool PictureInvalid => damaged || SoftwarePointerState() != pointerDrawn;
 
     /// <summary>
-    /// Sleeps until <paramref name="time"/>; with <paramref name="wakeOnInput"/> on an X display,
-    /// returns as soon as the window's connection has events instead. The events themselves are
-    /// read by the next poll.
+    /// Sleeps until <paramref name="time"/>; with <paramref name="wakeOnInput"/> on an X display or
+    /// on Windows, returns as soon as the window's connection or thread has events instead. The
+    /// events themselves are read by the next poll.
     /// </summary>
     public void WaitUntil(double time, bool wakeOnInput)
     {
@@ -45,6 +45,12 @@ public sealed partial class RaylibBackend
             return;
         }
 
+        if (wakeOnInput && win32 is not null)
+        {
+            win32.WaitForMessages(remaining);
+            return;
+        }
+
         // Whole milliseconds, rounded up: the frame starts at most a millisecond late, never spins.
         Thread.Sleep((int)Math.Ceiling(remaining * 1000));
     }
@@ -53,7 +59,9 @@ public sealed partial class RaylibBackend
     private void PollEvents()
     {
         RL.PollInputEvents();
-        if (x11 is not null && x11.DrainEvents())
+        // Both asked every frame: each forgets what it reports.
+        var x11Damage = x11 is not null && x11.DrainEvents();
+        if (x11Damage | (win32?.TakeDamage() ?? false))
         {
             damaged = true;
             lastWindowEvent = Now;

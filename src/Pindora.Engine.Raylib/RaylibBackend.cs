@@ -19,7 +19,8 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
     private readonly RaylibFonts fonts;
     private readonly RaylibDisplay display;
     private readonly X11Connection? x11;
-    private readonly X11PointerImages? nativePointer;
+    private readonly IPointerImageBackend? nativePointer;
+    private readonly Win32DesktopWindow? win32;
     private SoftwarePointerImage? softwarePointer;
     private bool disposed;
 
@@ -40,6 +41,12 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         {
             nativePointer = new X11PointerImages(x11);
             display.NativeWindow = new X11NativeWindow(x11, DescribeWindow);
+        }
+        else if (OperatingSystem.IsWindows() && Win32DesktopWindow.Attach(WindowHandle(), DescribeWindow) is { } attached)
+        {
+            win32 = attached;
+            nativePointer = new Win32PointerImages(attached);
+            display.NativeWindow = attached;
         }
         else
         {
@@ -108,7 +115,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
 
     public IPointerImageBackend PointerImages => (IPointerImageBackend?)softwarePointer ?? nativePointer!;
 
-    /// <summary>True when pointer images are native X11 cursors (otherwise drawn in software).</summary>
+    /// <summary>True when pointer images are the window system's cursors (otherwise drawn in software).</summary>
     public bool NativePointerImages => softwarePointer is null;
 
     public bool CloseRequested => !disposed && RL.WindowShouldClose();
@@ -117,7 +124,11 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
 
     internal ShaderLibrary Shaders => shaders;
 
-    internal X11PointerImages? NativePointer => nativePointer;
+    internal X11PointerImages? NativePointer => nativePointer as X11PointerImages;
+
+    internal Win32PointerImages? Win32Pointer => nativePointer as Win32PointerImages;
+
+    internal Win32DesktopWindow? Win32 => win32;
 
     internal X11Connection? X11 => x11;
 
@@ -140,6 +151,8 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
             softwarePointer = null;
         }
     }
+
+    private static unsafe nint WindowHandle() => (nint)RL.GetWindowHandle();
 
     /// <summary>Remembered for the engine, which paces frames itself.</summary>
     public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
@@ -192,7 +205,8 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         disposed = true;
-        nativePointer?.Dispose();
+        (nativePointer as IDisposable)?.Dispose();
+        win32?.Dispose();
         x11?.Dispose();
         FreeLayer();
         FreeKept();

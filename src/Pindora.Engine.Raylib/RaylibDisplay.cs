@@ -49,8 +49,8 @@ internal sealed class RaylibDisplay : IDisplayBackend
 
     public DeviceType DeviceType => DeviceType.Desktop;
 
-    /// <summary>The X11 window's own services; null where there is no X11 connection.</summary>
-    public X11NativeWindow? NativeWindow { get; set; }
+    /// <summary>The window's own services (X11 or Win32); null where the backend found none.</summary>
+    public IDesktopWindow? NativeWindow { get; set; }
 
     INativeWindow? IDisplayBackend.NativeWindow => NativeWindow;
 
@@ -94,9 +94,9 @@ internal sealed class RaylibDisplay : IDisplayBackend
                     return;
                 }
 
-                if (NativeWindow is { } x11Window)
+                if (NativeWindow is { } native)
                 {
-                    x11Window.SetFullscreenState(true);
+                    native.SetFullscreenState(true);
                     return;
                 }
 
@@ -134,9 +134,9 @@ internal sealed class RaylibDisplay : IDisplayBackend
 
     private void LeaveNativeFullscreen()
     {
-        if (NativeWindow is { IsFullscreenState: true } x11Window)
+        if (NativeWindow is { IsFullscreenState: true } native)
         {
-            x11Window.SetFullscreenState(false);
+            native.SetFullscreenState(false);
         }
     }
 

@@ -68,4 +68,38 @@ public sealed unsafe class CursorShot
 
         return shot;
     }
+
+    /// <summary>
+    /// Writes the cursor to a PNG file, to be looked at: its colours unpremultiplied, through a
+    /// PAM file that ImageMagick converts. Returns the PNG's path.
+    /// </summary>
+    public string SavePng(string path)
+    {
+        var pam = Path.ChangeExtension(path, ".pam");
+        using (var file = File.Create(pam))
+        {
+            var header = System.Text.Encoding.ASCII.GetBytes(
+                $"P7\nWIDTH {Width}\nHEIGHT {Height}\nDEPTH 4\nMAXVAL 255\nTUPLTYPE RGB_ALPHA\nENDHDR\n");
+            file.Write(header);
+            var rgba = new byte[pixels.Length * 4];
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                var p = pixels[i];
+                var a = p >> 24;
+                rgba[i * 4] = Unpremultiply((p >> 16) & 0xFF, a);
+                rgba[i * 4 + 1] = Unpremultiply((p >> 8) & 0xFF, a);
+                rgba[i * 4 + 2] = Unpremultiply(p & 0xFF, a);
+                rgba[i * 4 + 3] = (byte)a;
+            }
+
+            file.Write(rgba);
+        }
+
+        GameShell.Run("convert", pam, path);
+        File.Delete(pam);
+        return path;
+    }
+
+    private static byte Unpremultiply(uint channel, uint alpha) =>
+        alpha == 0 ? (byte)0 : (byte)Math.Min(255, (channel * 255 + alpha / 2) / alpha);
 }

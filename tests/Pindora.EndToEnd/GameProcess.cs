@@ -59,17 +59,44 @@ public sealed class GameProcess : IDisposable
         var config = configFolder ?? Path.Combine(folder, "config");
         var state = environment?.GetValueOrDefault("XDG_STATE_HOME") ?? stateFolder ?? Path.Combine(folder, "state");
         var report = Path.Combine(folder, "board.json");
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = folder,
-        };
+        var info = new ProcessStartInfo("dotnet");
         info.ArgumentList.Add(gameAssembly ?? GameAssembly());
         info.Environment["PINDORA_BOARD_REPORT"] = report;
         info.Environment["XDG_CONFIG_HOME"] = config;
         info.Environment["XDG_STATE_HOME"] = state;
+        return Start(info, folder, report, config, state, args, environment);
+    }
+
+    /// <summary>
+    /// Starts a Windows build of the game under Wine, on the Wine prefix <paramref name="winePrefix"/>
+    /// (its Windows user keeps the settings, records and reports). The report file is named to the
+    /// game by the Windows path Wine maps to it (Z: is the Unix root).
+    /// </summary>
+    public static GameProcess StartUnderWine(string exe, string winePrefix, IReadOnlyList<string>? args = null)
+    {
+        var folder = Directory.CreateTempSubdirectory("pindora-e2e-wine-").FullName;
+        var report = Path.Combine(folder, "board.json");
+        var info = new ProcessStartInfo("wine");
+        info.ArgumentList.Add(exe);
+        info.Environment["PINDORA_BOARD_REPORT"] = WindowsPath(report);
+        info.Environment["WINEPREFIX"] = winePrefix;
+        info.Environment["WINEDEBUG"] = "-all";
+        // No prompts to install Mono or Gecko into a fresh prefix: the game needs neither.
+        info.Environment["WINEDLLOVERRIDES"] = "mscoree,mshtml=";
+        var windowsUser = Path.Combine(winePrefix, "drive_c");
+        return Start(info, folder, report, windowsUser, windowsUser, args, null);
+    }
+
+    /// <summary>The path by which a program under Wine reaches a Unix file: Z: is the root.</summary>
+    public static string WindowsPath(string unixPath) => "Z:" + Path.GetFullPath(unixPath).Replace('/', '\\');
+
+    private static GameProcess Start(ProcessStartInfo info, string folder, string report, string config, string state,
+        IReadOnlyList<string>? args, IReadOnlyDictionary<string, string>? environment)
+    {
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        info.WorkingDirectory = folder;
         foreach (var arg in args ?? [])
         {
             info.ArgumentList.Add(arg);

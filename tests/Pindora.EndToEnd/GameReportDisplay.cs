@@ -18,6 +18,9 @@ public sealed class GameReportDisplay
 
     public bool BackgroundPrepared { get; set; }
 
+    /// <summary>The native window services' description of the window; written by the Windows build only.</summary>
+    public string Window { get; set; } = string.Empty;
+
     public GameReportButton FullscreenToggle { get; set; } = new();
 
     public GameReportButton StartFullscreenToggle { get; set; } = new();

@@ -35,4 +35,9 @@ public static class GameShell
 
         return stdout.Result;
     }
+
+    /// <summary>Whether a program of this name is on the PATH.</summary>
+    public static bool Exists(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Any(folder => File.Exists(Path.Combine(folder, program)));
 }

@@ -117,7 +117,7 @@ public sealed unsafe class PointerShapeTests(ITestOutputHelper output) : IDispos
         shot.Pixel((int)(design.X * size / 32f), (int)(design.Y * size / 32f));
 
     /// <summary>One of the game's hand images: its size, and an opaque ivory palm.</summary>
-    private static bool IsHand(CursorShot shot, int size)
+    internal static bool IsHand(CursorShot shot, int size)
     {
         if (shot.Width != size || shot.Height != size)
         {
@@ -128,13 +128,13 @@ public sealed unsafe class PointerShapeTests(ITestOutputHelper output) : IDispos
         return palm >> 24 == 0xFF && Channel(palm, 16) > 0xF0 && Channel(palm, 8) > 0xF0 && Channel(palm, 0) > 0xE8;
     }
 
-    private static bool HasCross(CursorShot shot, int size)
+    internal static bool HasCross(CursorShot shot, int size)
     {
         var p = At(shot, size, Cross);
         return p >> 24 == 0xFF && Channel(p, 16) > 0xD0 && Channel(p, 8) < 0x30 && Channel(p, 0) < 0x30;
     }
 
-    private static void AssertHand(CursorShot shot, int size, float hotX, float hotY, bool withCross, string where)
+    internal static void AssertHand(CursorShot shot, int size, float hotX, float hotY, bool withCross, string where)
     {
         Assert.True(IsHand(shot, size), $"{where}: {shot} is not the game's {size}-pixel hand");
         var hot = (Round(hotX * size / 32f), Round(hotY * size / 32f));

@@ -17,7 +17,7 @@ namespace Pindora.Engine.Raylib;
 /// that pixel back. The game draws the board colour there (the camera's clear colour shows in the
 /// margin around the backdrop), and the next frame paints the pixel again anyway.
 /// </summary>
-internal sealed unsafe class X11NativeWindow : INativeWindow
+internal sealed unsafe class X11NativeWindow : IDesktopWindow
 {
     // The most _NET_WM_STATE atoms read: a window manager sets a handful.
     private const int StateCapacity = 32;
@@ -156,6 +156,9 @@ internal sealed unsafe class X11NativeWindow : INativeWindow
             return maximized && extents.Length == 4 && extents[2] > 0;
         }
     }
+
+    /// <summary>Damage reaches the backend through its X11 connection's own events.</summary>
+    public bool TakeDamage() => false;
 
     public void MaximizeFramed() =>
         ChangeState(true, "_NET_WM_STATE_MAXIMIZED_VERT", "_NET_WM_STATE_MAXIMIZED_HORZ");

@@ -5,7 +5,8 @@ namespace Assets.Scripts;
 
 // The display part of the test report: the mode and sizes as the game sees them, whether a switch
 // is under way, the start preference, the two display labels, where the display buttons are (in
-// window pixels from the top-left) and what the native window services say.
+// window pixels from the top-left) and what the native window services say (on Windows also
+// their description of the window).
 public sealed partial class BoardReport
 {
     private static readonly string[] DisplayButtons = ["FullscreenToggle", "StartFullscreenToggle"];
@@ -24,6 +25,14 @@ public sealed partial class BoardReport
         text.Append(c, $",\"StartInFullscreen\":{Json(design.StartInFullscreen)}");
         text.Append(c, $",\"MaximizedWithFrame\":{Json(DesktopWindow.IsMaximizedWithFrame)}");
         text.Append(c, $",\"BackgroundPrepared\":{Json(DesktopWindow.BackgroundPreparedBeforeSplash)}");
+        if (OperatingSystem.IsWindows())
+        {
+            // Tests on Linux read the window's state from the X server themselves; under Wine
+            // only the window's own account tells what Windows holds.
+            text.Append(",\"Window\":");
+            AppendString(DesktopWindow.Describe());
+        }
+
         foreach (var name in DisplayButtons)
         {
             var obj = design.Find(name);
