@@ -71,8 +71,7 @@ public sealed class ChoosingTests(ITestOutputHelper output)
                 if (greyed)
                 {
                     player.ClickAt(report.Object("ModeOption" + m).CentreX, report.Object("ModeOption" + m).CentreY);
-                    Thread.Sleep(300);
-                    report = player.Report;
+                    report = player.WaitUntilStill($"greyed mode {m} clicked");
                     Assert.False(report.Object("ModeOption" + m).On, $"greyed mode {m} was chosen");
                     continue;
                 }
@@ -121,8 +120,7 @@ public sealed class ChoosingTests(ITestOutputHelper output)
         // A pale ball does not open the game; a bright one does, and then the game is played by clicks.
         var pale = report.Holes.Single(h => h.N == 1);
         player.ClickAt(pale.X, pale.Y);
-        Thread.Sleep(400);
-        Assert.False(player.Report.GameStarted);
+        Assert.False(player.WaitUntilStill("pale ball clicked").GameStarted);
         var opening = report.Holes.Single(h => h.N == 2);
         player.ClickAt(opening.X, opening.Y);
         report = player.Wait(r => r.GameStarted && r.Holes.All(h => h.Pale == 0), "Light Reverse opened");
@@ -225,8 +223,7 @@ public sealed class ChoosingTests(ITestOutputHelper output)
         Assert.False(report.Object("BackwardButton").Active);
         player.Chord("ctrl", "z");
         player.Chord("ctrl", "y");
-        Thread.Sleep(300);
-        Assert.False(player.Report.GameStarted);
+        Assert.False(player.WaitUntilStill("undo and redo on a fresh board").GameStarted);
 
         // The cards, each closed by Escape; while one is open every other shortcut does nothing.
         foreach (var (key, panel) in new[] { ("h", "ModalHelpPanel"), ("a", "ModalAboutPanel"), ("s", "ModalSettingsPanel"),
@@ -240,8 +237,7 @@ public sealed class ChoosingTests(ITestOutputHelper output)
             }
 
             player.Chord("ctrl", "z");
-            Thread.Sleep(300);
-            report = player.Report;
+            report = player.WaitUntilStill("shortcuts under " + panel);
             Assert.True(report.Open.SequenceEqual([panel]) && !report.CoachPlayerVisible && report.HistoryVisible
                 && !report.GameStarted, $"a shortcut acted under {panel}");
             player.Key("Escape");
@@ -334,9 +330,5 @@ public sealed class ChoosingTests(ITestOutputHelper output)
         return changed > 50;
     }
 
-    private static int Seen(Player player, string what)
-    {
-        Thread.Sleep(250);
-        return player.Position(player.Shot(what), player.Report);
-    }
+    private static int Seen(Player player, string what) => player.Position(player.Shot(what), player.Report);
 }

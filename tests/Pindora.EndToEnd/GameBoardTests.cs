@@ -60,7 +60,9 @@ public sealed class GameBoardTests(ITestOutputHelper output)
         from = Hole(report, jump.Source);
         to = Hole(report, jump.Target);
         mouse.Click(from.X, from.Y);
-        Thread.Sleep(450);
+        // The click has been read; the selected ball bobs from the next frame drawn on.
+        var clicked = game.WaitForReport(_ => true, Settle).FramesDrawn;
+        game.WaitForReport(r => r.FramesDrawn > clicked, Settle);
         mouse.Click(to.X, to.Y);
         expected = jump.Apply(expected);
         report = Check(game, "clicked", expected, ScoreText(3));
@@ -143,9 +145,8 @@ public sealed class GameBoardTests(ITestOutputHelper output)
             throw;
         }
 
-        // Let the landing bounce (a third of a second) finish so the ball rests in its hole.
-        Thread.Sleep(400);
-        report = game.ReadReport() ?? report;
+        // The landing bounce (a third of a second) finishes and the ball rests in its hole.
+        report = game.WaitUntilStill(Settle);
 
         // The end of a game brings up the result card over the board: close it to see the board.
         if (report.Open.Contains("ModalResultPanel"))

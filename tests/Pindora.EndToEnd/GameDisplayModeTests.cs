@@ -88,7 +88,9 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
                 // next Escape finds nothing to close and leaves fullscreen.
                 player.Key("Escape");
                 player.Wait(r => r.Open.Count == 0 && !r.Modal, "the settings card closed by Escape");
-                Thread.Sleep(1000);
+                // Had that Escape also left fullscreen, the switch would be under way by the time
+                // the card's fade is over.
+                player.WaitUntilStill("the settings card gone");
                 report = Settled(game, Fullscreen, "escape-closes-the-card");
                 AssertFullscreen(probe, window, report);
                 player.Key("Escape");
@@ -102,7 +104,7 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
                 player.Wait(r => r.Open.SequenceEqual([SettingsPanel]), "the settings card open again");
                 player.Click("StartFullscreenToggle");
                 game.WaitForReport(r => r.Display is { StartInFullscreen: true }, Settle);
-                Thread.Sleep(500);
+                player.WaitUntilStill("the start preference on");
                 report = Settled(game, Maximized, "start-preference-on");
                 Assert.Equal("Start in fullscreen: On", report.Display!.StartFullscreenToggle.Label);
                 Assert.Equal("Go fullscreen now", report.Display.FullscreenToggle.Label);

@@ -240,6 +240,99 @@ public sealed class GameProcess : IDisposable
             (last is null ? "none" : JsonSerializer.Serialize(last)));
     }
 
+    /// <summary>
+    /// The report once the game has drawn no frame for a third of a second (and no flight is under
+    /// way): whatever settles after an input (a ball's landing bounce, a button's colour, a card's
+    /// fade) has settled and the window shows it. After an input that must change nothing, this
+    /// is the wait that gives the change every chance to show.
+    /// </summary>
+    public GameReport WaitUntilStill(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        var last = WaitForReport(_ => true, timeout);
+        var since = DateTime.UtcNow;
+        while (DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(30);
+            ThrowIfExited();
+            var now = ReadReport() ?? last;
+            if (now.FramesDrawn != last.FramesDrawn || now.Animating)
+            {
+                since = DateTime.UtcNow;
+            }
+
+            last = now;
+            if (DateTime.UtcNow - since >= TimeSpan.FromSeconds(1.0 / 3))
+            {
+                return last;
+            }
+        }
+
+        throw new TimeoutException($"The game kept drawing; last frame {last.FramesDrawn}");
+    }
+
+    /// <summary>
+    /// The report of a frame drawn at least <paramref name="after"/> later, by the game's own
+    /// clock, than the last frame of <paramref name="since"/>; or, when the game stops drawing
+    /// before then, the still picture once that time has passed. An animation that takes
+    /// <paramref name="after"/> has then reached its end on screen however late the test looks.
+    /// </summary>
+    public GameReport WaitForFrameAfter(GameReport since, TimeSpan after, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(since);
+        var due = since.LastDrawTimestamp + (long)(after.TotalSeconds * Stopwatch.Frequency);
+        var wait = TimeSpan.FromSeconds((double)(due - Stopwatch.GetTimestamp()) / Stopwatch.Frequency);
+        if (wait > TimeSpan.Zero)
+        {
+            // The game's timestamps are the machine's monotonic clock, which this process shares.
+            Thread.Sleep(wait);
+        }
+
+        var deadline = DateTime.UtcNow + timeout;
+        var last = WaitForReport(_ => true, timeout);
+        var stillSince = DateTime.UtcNow;
+        while (last.LastDrawTimestamp < due)
+        {
+            if (DateTime.UtcNow >= deadline)
+            {
+                throw new TimeoutException($"No frame drawn {after.TotalSeconds:F2} s after frame {since.FramesDrawn}; last frame {last.FramesDrawn}");
+            }
+
+            Thread.Sleep(30);
+            ThrowIfExited();
+            var now = ReadReport() ?? last;
+            if (now.FramesDrawn != last.FramesDrawn)
+            {
+                stillSince = DateTime.UtcNow;
+            }
+
+            last = now;
+            if (DateTime.UtcNow - stillSince >= TimeSpan.FromSeconds(1.0 / 3))
+            {
+                return last;
+            }
+        }
+
+        return last;
+    }
+
+    /// <summary>
+    /// The lines of the game's standard error once every message its log has taken so far (its
+    /// report counts them) and at least <paramref name="expected"/> lines have been read from it,
+    /// on the reader's own thread; what has been read by the deadline if they have not.
+    /// </summary>
+    public IReadOnlyList<string> WaitForErrorsRead(int expected, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        var wanted = Math.Max(expected, WaitForReport(_ => true, timeout).Logged);
+        while (Errors.Count < wanted && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+        }
+
+        return Errors;
+    }
+
     public GameReport? ReadReport()
     {
         try

@@ -36,6 +36,9 @@ public sealed class GameReport
     /// <summary>Frames the game has drawn so far (frames whose picture could not have changed are not drawn).</summary>
     public int FramesDrawn { get; set; }
 
+    /// <summary>When the last frame was drawn, in Stopwatch ticks of the machine's monotonic clock.</summary>
+    public long LastDrawTimestamp { get; set; }
+
     public string Score { get; set; } = string.Empty;
 
     /// <summary>The display mode and its controls; null until the interface is wired.</summary>

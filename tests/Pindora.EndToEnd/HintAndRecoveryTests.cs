@@ -78,21 +78,19 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
         Assert.Contains(heldWinning, j => j.Target == target);
         Assert.False(report.Hints.Losing);
         // The mark grows out of the hole's middle in the cue's first half second.
-        Thread.Sleep(600);
-        var holding = Capture(game, player.Report, "holding a ball");
+        var holding = Capture(game, game.WaitForFrameAfter(report, TimeSpan.FromSeconds(0.6), Player.Settle), "holding a ball");
         AssertRing(plain, holding, Hole(report, target), winningMark: true, "held ball's destination");
 
         // Let go on the felt right of the apex, away from every hole: the ball flies home.
         var apex = Hole(report, 1);
         var felt = (X: Hole(report, 3).X + 3 * apex.R, apex.Y);
+        // Each step is read by a frame of its own before the next, and the release after the last.
         for (var i = 1; i <= 8; i++)
         {
             mouse.MoveTo(held.X + (felt.X - held.X) * i / 8, held.Y + (felt.Y - held.Y) * i / 8);
-            Thread.Sleep(25);
         }
 
-        Thread.Sleep(200);
-        GameShell.Run("xdotool", "mouseup", "1");
+        mouse.Release();
         report = player.Wait(r => !r.Hints.Holding && !r.Animating && r.Position == position, "ball back home");
         Assert.Empty(report.Hints.Marked);
 
@@ -123,8 +121,7 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
         Assert.Equal("No winning path from here", report.Coach.Status);
         var mark = report.Hints.Marked[0];
         // The mark grows out of the hole's middle in the cue's first half second.
-        Thread.Sleep(600);
-        var losing = Capture(game, report, "losing marks");
+        var losing = Capture(game, game.WaitForFrameAfter(report, TimeSpan.FromSeconds(0.6), Player.Settle), "losing marks");
         AssertRing(lost, losing, Hole(report, mark), winningMark: false, "losing destination");
 
         // The losing cycle ends, the delay passes and the cycle starts again: no second warning.
@@ -217,6 +214,8 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
             // The first cue is read off the screen: the hop in its first second, then the sparkle.
             // The hop is highest a quarter into the cue: of three shots around then, the highest counts.
             var source = Hole(report, expected.Source);
+            // Moments of the animation, by the time the test saw the cue begin: the hop's height
+            // is sampled around its top and the sparkle after it.
             Thread.Sleep(200);
             var hops = Enumerable.Range(1, 3).Select(i => Capture(game, report, "hint hop " + Index(i))).ToList();
             var rises = hops.Select(h => HelpScreen.Top(h, source) - HelpScreen.Top(plain, source)).ToList();

@@ -199,15 +199,8 @@ public sealed class KeyboardPlayTests(ITestOutputHelper output)
         Assert.True(ground > 80, $"the ground by the ring {where} is as light as the ring: {ground:F0} off ({shot.Png})");
     }
 
-    /// <summary>
-    /// The pointer on the title bar before the game starts, out of the way for good; without
-    /// --sync, which waits for a motion that never comes when the pointer is already there.
-    /// </summary>
-    private static void ParkPointer()
-    {
-        GameShell.Run("xdotool", "mousemove", "2", "2");
-        Thread.Sleep(100);
-    }
+    /// <summary>The pointer on the title bar before the game starts, out of the way for good.</summary>
+    private static void ParkPointer() => XDoTool.PlacePointer(2, 2);
 
     private static int Full(int holes) => (1 << holes) - 1;
 
@@ -263,7 +256,7 @@ public sealed class KeyboardPlayTests(ITestOutputHelper output)
             var report = Wait(r => r.FramesDrawn > before && done(r), what);
             if (settle)
             {
-                Thread.Sleep(300);
+                game.WaitUntilStill(KeyboardPlayTests.Wait);
                 report = Wait(done, what);
             }
 
@@ -305,9 +298,8 @@ public sealed class KeyboardPlayTests(ITestOutputHelper output)
 
         public GameScreen Shot(string name)
         {
-            var report = Wait(r => !r.Animating, "rest before " + name);
-            Thread.Sleep(450);
-            report = game.ReadReport() ?? report;
+            Wait(r => !r.Animating, "rest before " + name);
+            var report = game.WaitUntilStill(KeyboardPlayTests.Wait);
             var shot = GameScreen.Capture(game.WindowId, report.Width, report.Height,
                 string.Create(CultureInfo.InvariantCulture, $"{prefix}-{++shots:D2}-{name}"), Player.ShotFolder);
             output.WriteLine($"{name}: {shot.Png}");

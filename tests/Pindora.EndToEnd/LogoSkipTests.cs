@@ -53,8 +53,7 @@ public sealed class LogoSkipTests(ITestOutputHelper output)
         Assert.True(clock.Elapsed < BeforeItsOwnEnd, $"the logo ended {clock.Elapsed.TotalSeconds:F2} s after the click");
 
         // The click ended the logo and nothing else: the ball under it is still there, no game began.
-        Thread.Sleep(300);
-        report = game.ReadReport() ?? report;
+        report = game.WaitUntilStill(Settle);
         Assert.False(report.GameStarted, "the click on the logo opened a game");
         AssertFullBoard(game, report, "after-click");
         OpenAGame(game, report, "after-click");
@@ -68,16 +67,16 @@ public sealed class LogoSkipTests(ITestOutputHelper output)
     {
         var hole = Opening(report);
         new GameMouse(game).Click(hole.X, hole.Y);
-        report = game.WaitForReport(r => r.GameStarted && !r.Animating, Settle);
-        Thread.Sleep(300);
-        AssertBoard(game, game.ReadReport() ?? report, "logo-" + name + "-opened",
+        game.WaitForReport(r => r.GameStarted && !r.Animating, Settle);
+        AssertBoard(game, game.WaitUntilStill(Settle), "logo-" + name + "-opened",
             GameRules.InitialPosition(TriangularBoard.Standard, SolitaireMode.Classic, hole.N));
     }
 
     private static void AssertBoard(GameProcess game, GameReport report, string name, int expected)
     {
         new GameMouse(game).MoveTo(4, 4);
-        Thread.Sleep(200);
+        // Whatever the pointer lit on its way out has faded.
+        game.WaitUntilStill(Settle);
         var shot = GameScreen.Capture(game.WindowId, report.Width, report.Height, name);
         var seen = shot.ReadPosition(report.Holes, out var murky);
         Assert.True(murky.Length == 0, $"holes neither clearly ball nor empty: {murky} ({shot.Png})");

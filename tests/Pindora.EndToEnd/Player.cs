@@ -136,26 +136,14 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
     /// </summary>
     public GameReport WaitUntilStill(string what)
     {
-        var deadline = DateTime.UtcNow + Settle;
-        var last = Report;
-        var since = DateTime.UtcNow;
-        while (DateTime.UtcNow < deadline)
+        try
         {
-            Thread.Sleep(30);
-            var now = game.ReadReport() ?? last;
-            if (now.FramesDrawn != last.FramesDrawn || now.Animating)
-            {
-                since = DateTime.UtcNow;
-            }
-
-            last = now;
-            if (DateTime.UtcNow - since >= TimeSpan.FromSeconds(1.0 / 3))
-            {
-                return last;
-            }
+            return game.WaitUntilStill(Settle);
         }
-
-        throw new TimeoutException($"{what}: the game kept drawing; last frame {last.FramesDrawn}");
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException($"{what}: {e.Message}", e);
+        }
     }
 
     /// <summary>The position the screenshot shows, which must be clear in every hole.</summary>

@@ -73,14 +73,15 @@ public sealed unsafe class PointerShapeTests(ITestOutputHelper output) : IDispos
         AssertHand(grab, size, 15f, 15f, withCross: false, "while held");
         var target = Hole(report, 1);
         mouse.MoveTo((movable.X + target.X) / 2, (movable.Y + target.Y) / 2);
-        Thread.Sleep(300);
+        // The ball has caught up with the pointer: the shape then is the one a drag shows.
+        game.WaitUntilStill(TimeSpan.FromSeconds(5));
         AssertHand(CursorShot.Take(display), size, 15f, 15f, withCross: false, "while dragged");
 
         // Dropped back on its own hole (a move to nowhere), then away from it: the arrow again.
         mouse.MoveTo(movable.X, movable.Y);
-        Thread.Sleep(200);
-        GameShell.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(400);
+        game.WaitUntilStill(TimeSpan.FromSeconds(5));
+        mouse.Release();
+        game.WaitUntilStill(TimeSpan.FromSeconds(5));
         mouse.Approach(felt.X, felt.Y);
         Assert.False(IsHand(CursorShot.WaitFor(display, c => !IsHand(c, size)), size), "on the felt after the drop");
 
@@ -93,8 +94,8 @@ public sealed unsafe class PointerShapeTests(ITestOutputHelper output) : IDispos
         // The report shows the size once the window has it; the layout follows in that frame or the next.
         var before = report.LayoutVersion;
         game.WaitForReport(r => r is { Width: 1800, Height: 1620 } && r.LayoutVersion > before, TimeSpan.FromSeconds(5));
-        Thread.Sleep(500);
-        report = game.WaitForReport(r => r is { Width: 1800, Height: 1620 }, TimeSpan.FromSeconds(5));
+        report = game.WaitUntilStill(TimeSpan.FromSeconds(5));
+        Assert.True(report is { Width: 1800, Height: 1620 }, $"the window is {report.Width}x{report.Height} after the resize settled");
         size = 48;
         var tall = Hole(report, 4);
         Assert.True(tall.Y < 1000 && tall.X < 1800, $"hole 4 lies at ({tall.X}, {tall.Y}), off the virtual screen; the holes: "

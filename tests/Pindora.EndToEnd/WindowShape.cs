@@ -22,9 +22,31 @@ public static partial class WindowShape
     public static void Resize(string windowId, int width, int height)
     {
         SetMaximized(ulong.Parse(windowId, CultureInfo.InvariantCulture), false);
-        Thread.Sleep(300);
+        WaitForMaximized(windowId, false);
         GameShell.Run("xdotool", "windowsize", windowId, width.ToString(CultureInfo.InvariantCulture),
             height.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Waits until the window manager has put the window in or out of the maximised state (its _NET_WM_STATE).</summary>
+    public static void WaitForMaximized(string windowId, bool maximized)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (true)
+        {
+            var state = GameShell.Run("xprop", "-id", windowId, "_NET_WM_STATE");
+            if (state.Contains("_NET_WM_STATE_MAXIMIZED_HORZ", StringComparison.Ordinal) == maximized
+                && state.Contains("_NET_WM_STATE_MAXIMIZED_VERT", StringComparison.Ordinal) == maximized)
+            {
+                return;
+            }
+
+            if (DateTime.UtcNow >= deadline)
+            {
+                throw new TimeoutException($"The window manager did not {(maximized ? "maximise" : "restore")} the window: {state.Trim()}");
+            }
+
+            Thread.Sleep(20);
+        }
     }
 
     /// <summary>Maximises the window again, as its title bar's button would.</summary>

@@ -49,6 +49,31 @@ public static class XDoTool
         }
     }
 
+    /// <summary>Where the pointer is on the screen, as xdotool reads it.</summary>
+    public static (int X, int Y) PointerLocation()
+    {
+        // "x:12 y:34 screen:0 window:5678"
+        var fields = Run("getmouselocation").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return (int.Parse(fields[0][2..], System.Globalization.CultureInfo.InvariantCulture),
+            int.Parse(fields[1][2..], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Moves the pointer on the screen without --sync (which waits for a motion that never comes when it is already there), then waits until it is there.</summary>
+    public static void PlacePointer(int x, int y)
+    {
+        Run("mousemove", x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (PointerLocation() != (x, y))
+        {
+            if (DateTime.UtcNow >= deadline)
+            {
+                throw new TimeoutException($"The pointer did not reach {x},{y}: it is at {PointerLocation()}.");
+            }
+
+            Thread.Sleep(10);
+        }
+    }
+
     public static void KeyDown(string key) => Run("keydown", key);
 
     public static void KeyUp(string key) => Run("keyup", key);
