@@ -120,6 +120,8 @@ public sealed class CoachPlayerTests(ITestOutputHelper output)
         var paused = player.Wait(r => r.Coach.Paused && !r.Animating, name + " paused");
         var shot = GameScreen.Capture(player.Game.WindowId, paused.Width, paused.Height, Shot(name + " paused"), Player.ShotFolder);
         output.WriteLine($"{name} paused: {shot.Png}");
+        // The time under test: the coach moves once a second, so a pause that let it go on would
+        // show two moves in this while.
         Thread.Sleep(2500);
         var still = player.Report;
         Assert.Equal(paused.Coach.Move, still.Coach.Move);

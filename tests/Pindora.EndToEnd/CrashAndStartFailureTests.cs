@@ -158,9 +158,11 @@ public sealed class CrashAndStartFailureTests(ITestOutputHelper output) : IDispo
         var report = game.SkipLogo(Limit);
         report = game.WaitForReport(r => r.Objects.Count > 0 && r.HelpHeadings.Count > 0, Limit);
 
-        // Every shader compiled (a failed one is said on stderr) and the help text is there.
+        // Every shader compiled (a failed one is said on stderr) and the help text is there. The
+        // backend says a failed shader on stderr itself, past the log that the report counts, so
+        // nothing tells when its lines have all been read: the reader thread gets a moment.
         Thread.Sleep(300);
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.WaitForErrorsRead(0, Limit));
         Assert.Equal(15, report.Holes.Count);
         Assert.False(game.HasExited);
     }

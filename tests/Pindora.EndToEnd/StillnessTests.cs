@@ -36,6 +36,8 @@ public sealed class StillnessTests(ITestOutputHelper output)
         // Another program's window (a menu, say: it takes no focus) covers the board and goes away:
         // the uncovered part must be painted again, though the game's picture did not change.
         var (x, y) = WindowOrigin(game.WindowId);
+        // The other window stays half a second, and the game has half a second to paint the part
+        // it uncovered again: both are times under test.
         using (new OtherWindow(x + 100, y + 80, 500, 400, managed: false))
         {
             Thread.Sleep(500);

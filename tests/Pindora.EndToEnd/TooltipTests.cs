@@ -39,6 +39,7 @@ public sealed class TooltipTests(ITestOutputHelper output)
         // Three seconds later it goes, and resting on does not bring it back.
         player.Wait(r => r.Tooltip is { Visible: false }, "tooltip gone");
         Assert.InRange(since.Elapsed.TotalSeconds, 2.7, 3.5);
+        // The time under test: a second more of resting on the button brings nothing back.
         Thread.Sleep(1000);
         Assert.False(player.Report.Tooltip!.Visible);
         var gone = Capture(player, "landscape-tooltip-gone");
@@ -79,6 +80,7 @@ public sealed class TooltipTests(ITestOutputHelper output)
         }
 
         Assert.False(last.Tooltip!.Visible, "a tooltip shows over the result card");
+        // The time under test: none comes up over the card in a second of resting on a button.
         Thread.Sleep(1000);
         Assert.False(player.Report.Tooltip!.Visible);
         var card = Capture(player, "landscape-result-card");
