@@ -13,6 +13,9 @@ public sealed class GameReportHints
 
     public int Target { get; set; }
 
+    /// <summary>Seconds into the shown cue at the report's last drawn frame; below 0 while none runs.</summary>
+    public double Phase { get; set; } = -1;
+
     /// <summary>A cycle of idle hints is running.</summary>
     public bool Sequence { get; set; }
 

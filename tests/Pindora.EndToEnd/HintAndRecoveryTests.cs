@@ -196,43 +196,92 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first hint after {idleSince.Elapsed.TotalSeconds:F1} s idle"));
         Assert.InRange(idleSince.Elapsed.TotalSeconds, Delay - 0.5, Delay + 3);
         Assert.True(report.Coach.Assisted);
+        var caught = false;
+        for (var round = 1; round <= 3 && !caught; round++)
+        {
+            if (round > 1)
+            {
+                // The sequence comes again after the idle delay.
+                report = game.WaitForReport(r => !r.Hints.Sequence, TimeSpan.FromSeconds(3));
+                Assert.False(report.Hints.Visible);
+                game.WaitForReport(r => r.Hints.Visible, TimeSpan.FromSeconds(Delay + 3));
+            }
+
+            caught = HintSequence(game, plain, winning);
+        }
+
+        Assert.True(caught, "in three rounds of hints no cue's hop and sparkle could be taken in time: the machine was too busy");
+        report = game.WaitForReport(r => !r.Hints.Sequence, TimeSpan.FromSeconds(3));
+        Assert.False(report.Hints.Visible);
+        Assert.Equal("Hints after 5 s idle", report.Coach.Status);
+    }
+
+    /// <summary>
+    /// One round of the idle hints, each winning jump in turn, and the first cue whose moments
+    /// could be taken in time read off the screen; whether one could.
+    /// </summary>
+    private bool HintSequence(GameProcess game, GameScreen plain, List<SolitaireJump> winning)
+    {
         var seen = new List<SolitaireJump>();
+        var caught = false;
         foreach (var expected in winning)
         {
-            report = game.WaitForReport(r => r.Hints.Visible && r.Hints.Source == expected.Source && r.Hints.Target == expected.Target,
+            var report = game.WaitForReport(r => r.Hints.Visible && r.Hints.Source == expected.Source && r.Hints.Target == expected.Target,
                 TimeSpan.FromSeconds(3));
             seen.Add(expected);
             Assert.Equal([expected.Source], report.Hints.Hopping);
             Assert.Equal([expected.Target], report.Hints.Marked);
             Assert.False(report.Hints.Losing);
             Assert.Equal(string.Create(CultureInfo.InvariantCulture, $"Hint: winning jump {seen.Count} of {winning.Count}"), report.Coach.Status);
-            if (seen.Count > 1)
+            if (caught)
             {
                 continue;
             }
 
-            // The first cue is read off the screen: the hop in its first second, then the sparkle.
-            // The hop is highest a quarter into the cue: of three shots around then, the highest counts.
+            // The first cue is read off the screen: the hop in its first second (highest half a
+            // second in), then the sparkle (brightest a second in). The moments are taken by the
+            // game's clock from the cue's start; of three shots around the hop's top, the
+            // highest counts. On a machine too busy to take the shots in time the next cue is read.
             var source = Hole(report, expected.Source);
-            // Moments of the animation, by the time the test saw the cue begin: the hop's height
-            // is sampled around its top and the sparkle after it.
-            Thread.Sleep(200);
-            var hops = Enumerable.Range(1, 3).Select(i => Capture(game, report, "hint hop " + Index(i))).ToList();
+            var start = report.LastDrawTimestamp - (long)(report.Hints.Phase * Stopwatch.Frequency);
+            Assert.True(report.Hints.Phase >= 0, $"no cue phase in the report: {report.Hints.Phase}");
+            var hops = new List<GameScreen>();
+            var hopAt = new List<double>();
+            var firstHopDone = 0.0;
+            SleepUntil(start, 0.3);
+            while (hops.Count < 3 && Since(start) < 0.7)
+            {
+                hopAt.Add(Since(start));
+                hops.Add(Capture(game, report, "hint hop " + Index(hops.Count + 1)));
+                firstHopDone = firstHopDone > 0 ? firstHopDone : Since(start);
+            }
+
+            SleepUntil(start, 0.9);
+            var sparkleAt = Since(start);
+            var sparkle = Capture(game, report, "hint sparkle");
+            var sparkleDone = Since(start);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"cue of {expected.Source}-{expected.Target}: hop shots begun at {string.Join(", ", hopAt.Select(t => t.ToString("F2", CultureInfo.InvariantCulture)))} s, the first done at {firstHopDone:F2} s; the sparkle's from {sparkleAt:F2} to {sparkleDone:F2} s"));
+            // A shot shows a frame from somewhere between its start and its end: the hop is up
+            // half its height from 0.25 to 0.75 s into the cue, the sparkle bright from 0.4 to 1.6 s.
+            if (hops.Count == 0 || firstHopDone > 0.75 || sparkleDone > 1.6)
+            {
+                output.WriteLine("  too late for the cue's moments: the next cue is read");
+                continue;
+            }
+
+            caught = true;
             var rises = hops.Select(h => HelpScreen.Top(h, source) - HelpScreen.Top(plain, source)).ToList();
             var best = rises.IndexOf(rises.Max());
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hop: {string.Join(", ", rises.Select(r => r.ToString("F1", CultureInfo.InvariantCulture)))} px of a radius of {source.R:F1}"));
             Assert.True(rises[best] > 0.06 * source.R, $"the hinted ball rose {rises[best]:F1} px ({hops[best].Png})");
-            Thread.Sleep(250);
-            var sparkle = Capture(game, report, "hint sparkle");
             var white = HelpScreen.White(sparkle, source) - HelpScreen.White(plain, source);
             output.WriteLine($"sparkle: {white} more white pixels");
             Assert.True(white > 40, $"the sparkle added {white} white pixels ({sparkle.Png})");
             AssertRing(plain, sparkle, Hole(report, expected.Target), winningMark: true, "hinted destination");
         }
 
-        report = game.WaitForReport(r => !r.Hints.Sequence, TimeSpan.FromSeconds(3));
-        Assert.False(report.Hints.Visible);
-        Assert.Equal("Hints after 5 s idle", report.Coach.Status);
+        return caught;
     }
 
     /// <summary>A marked hole's ring is green (winning) or orange (losing) where the same hole was plain.</summary>
@@ -295,6 +344,19 @@ public sealed class HintAndRecoveryTests(ITestOutputHelper output)
     }
 
     private static GameReportHole Hole(GameReport report, int n) => report.Holes.Single(h => h.N == n);
+
+    /// <summary>Seconds since a moment of the game's clock (Stopwatch ticks, the machine's monotonic clock).</summary>
+    private static double Since(long start) => (double)(Stopwatch.GetTimestamp() - start) / Stopwatch.Frequency;
+
+    /// <summary>Sleeps until that many seconds after a moment of the game's clock; not at all when they have passed.</summary>
+    private static void SleepUntil(long start, double seconds)
+    {
+        var left = seconds - Since(start);
+        if (left > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+    }
 
     private static string Index(int i) => i.ToString(CultureInfo.InvariantCulture);
 

@@ -75,6 +75,11 @@ public sealed class Player(GameProcess game, ITestOutputHelper output)
         Wait(r => r.Open.Count == 0, "settings closed");
     }
 
+    /// <summary>
+    /// Presses and lets go one key, returning as it comes up: a key that begins a display switch
+    /// must leave the watch that follows the moment the switch begins, and the callers wait for
+    /// what the key does.
+    /// </summary>
     public void Key(string key) => GameShell.Run("xdotool", "keydown", key, "sleep", "0.12", "keyup", key);
 
     /// <summary>

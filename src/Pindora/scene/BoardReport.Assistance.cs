@@ -23,6 +23,7 @@ public sealed partial class BoardReport
         {
             text.Append(c, $",\"Hints\":{{\"Enabled\":{Json(assistant.HintsEnabled)},\"Delay\":{assistant.HintDelay}");
             text.Append(c, $",\"Visible\":{Json(assistant.HintVisible)},\"Source\":{assistant.HintSource},\"Target\":{assistant.HintTarget}");
+            text.Append(c, $",\"Phase\":{assistant.HintPhase:F3}");
             text.Append(c, $",\"Sequence\":{Json(assistant.HintSequenceActive)},\"Losing\":{Json(assistant.LosingDestinationsVisible)}");
             text.Append(c, $",\"Holding\":{Json(GameAssistance.IsHoldingBall)},\"Toggle\":");
             AppendString(design.Find("AutoHintsToggle").GetComponentInChildren<TextLabel>(includeInactive: true)?.Text ?? string.Empty);

@@ -32,6 +32,11 @@ public sealed partial class GameAssistance
     private IBallFeedback? sparkledBall;
     [NotCopied]
     private bool sparkleOn;
+    [NotCopied]
+    private float cuePhase = -1f;
+
+    /// <summary>Seconds into the cue shown in the last frame; below 0 while none runs.</summary>
+    public float HintPhase => HintVisible ? cuePhase : -1f;
 
     /// <summary>A ball is animated as a suggestion, a hole is marked, or the sparkle is on.</summary>
     public bool HintVisible => suggestedBalls.Count > 0 || markedHoles.Count > 0 || (sparkledBall is not null && sparkleOn);
@@ -109,6 +114,7 @@ public sealed partial class GameAssistance
     {
         ClearVisuals();
         currentCue = jump;
+        cuePhase = phase;
         var wins = SolitaireSolver.IsWinning(jump.Apply(state), GameManager.Mode, GameManager.OpeningHole, GameManager.BoardRules);
         var progress = phase / CueDuration;
         if (wins)
