@@ -53,8 +53,7 @@ public sealed class KeyboardLayoutTests(ITestOutputHelper output)
         // Ctrl with the key where a US keyboard has Z (X key code 52): Y on the German keyboard,
         // with nothing to redo, and W on the French one, no shortcut. Neither undoes.
         player.Chord("ctrl", "52");
-        Thread.Sleep(400);
-        Assert.Equal(jumped, player.Report.Position);
+        Assert.Equal(jumped, player.WaitUntilStill("Ctrl with key code 52").Position);
 
         player.Chord("ctrl", "z");
         player.Wait(r => r.Position == position && !r.Animating, $"Ctrl+Z under {layout} undoes");

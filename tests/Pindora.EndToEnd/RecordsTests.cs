@@ -73,8 +73,9 @@ public sealed class RecordsTests(ITestOutputHelper output)
                 // button, Escape closes it and gives the focus back to the button.
                 for (var i = 0; i < 24 && player.Report.Focus?.Control != "RecordsOpenButton"; i++)
                 {
+                    var focus = player.Report.Focus;
                     player.Key("Tab");
-                    Thread.Sleep(150);
+                    player.Wait(r => r.Focus is { } f && (f.Control != focus?.Control || f.Shown != focus.Shown || f.Hole != focus.Hole), "Tab moves the focus");
                 }
 
                 Assert.Equal("RecordsOpenButton", player.Report.Focus?.Control);
