@@ -21,9 +21,9 @@ public sealed class BoardGlideTests(ITestOutputHelper output)
         var player = new Player(game, output);
         player.Wait(r => r.Holes.Count == 15 && r.HistoryVisible, "the board with the history");
         player.Chord("alt", "i");
-        var report = player.Wait(r => !r.HistoryVisible, "the history hidden");
-        Thread.Sleep(700);
-        report = game.ReadReport() ?? report;
+        player.Wait(r => !r.HistoryVisible, "the history hidden");
+        // The board has come to rest where the hidden history leaves it.
+        var report = player.WaitUntilStill("the board without the history");
         var apex = report.Holes.Single(h => h.N == 1);
         var start = report.Holes.Single(h => h.N == 5);
 

@@ -63,6 +63,8 @@ public sealed unsafe class HeldAndSelectedBallTests(ITestOutputHelper output) : 
     private void CarryAcross(GameProcess game, GameMouse mouse, GameReport report, GameReportHole held, GameReportHole crossed)
     {
         var endX = crossed.X + 0.6 * crossed.R;
+        // Kept: the pressed ball rises to its held height first (its cue may go on moving, so
+        // there is no still picture to wait for).
         Thread.Sleep(200);
         var seen = new List<string>();
         var steps = 36;
@@ -71,6 +73,7 @@ public sealed unsafe class HeldAndSelectedBallTests(ITestOutputHelper output) : 
         {
             var x = held.X + (endX - held.X) * i / steps;
             mouse.MoveTo(x, held.Y);
+            // Kept: the pace of a slow carry, which also gives the X cursor time to follow.
             Thread.Sleep(45);
             var now = game.ReadReport() ?? report;
             var ball = Hole(now, 6);
@@ -125,8 +128,9 @@ public sealed unsafe class HeldAndSelectedBallTests(ITestOutputHelper output) : 
         // The focus ring goes on to the hole the ball can jump to; the mark stays on the ball.
         for (var i = 0; i < 6 && game.ReadReport()?.Focus is not { Shown: true, BoardRing: true, Hole: 1 }; i++)
         {
+            var keys = game.WaitForReport(_ => true, TimeSpan.FromSeconds(3)).Input.KeyReleases;
             GameShell.Run("xdotool", "keydown", "Up", "sleep", "0.1", "keyup", "Up");
-            Thread.Sleep(250);
+            game.WaitForReport(r => r.Input.KeyReleases > keys, TimeSpan.FromSeconds(3));
         }
 
         report = game.WaitForReport(r => r.Focus is { Shown: true, BoardRing: true, Hole: 1 }, TimeSpan.FromSeconds(3));
@@ -163,14 +167,16 @@ public sealed unsafe class HeldAndSelectedBallTests(ITestOutputHelper output) : 
         mouse.Click(apex.X, apex.Y);
         game.WaitForReport(r => r.GameStarted && !r.Animating, TimeSpan.FromSeconds(5));
         mouse.MoveTo(2, 2);
-        Thread.Sleep(800);
+        game.WaitUntilStill(TimeSpan.FromSeconds(5));
         return game.WaitForReport(r => r.GameStarted && !r.Animating, TimeSpan.FromSeconds(5));
     }
 
     private static GameScreen Shot(GameProcess game, GameMouse mouse, GameReport report, string name)
     {
         mouse.MoveTo(2, 2);
-        Thread.Sleep(700);
+        // Whatever the pointer lit has faded: a frame drawn that long after it left, or the still
+        // picture (a selected ball bobs on, so the picture may never be still).
+        game.WaitForFrameAfter(game.WaitForReport(_ => true, TimeSpan.FromSeconds(5)), TimeSpan.FromSeconds(0.7), TimeSpan.FromSeconds(5));
         return GameScreen.Capture(game.WindowId, report.Width, report.Height, name, Player.ShotFolder);
     }
 

@@ -34,8 +34,7 @@ public sealed class ShortcutButtonLookTests(ITestOutputHelper output)
         }, "the shortcut's command");
         var mouse = new GameMouse(game);
         mouse.Approach(button.CentreX, button.CentreY);
-        Thread.Sleep(300);
-        Assert.Contains(player.Report.Object(name).State, new[] { "Highlighted", "Selected" });
+        player.Wait(r => r.Object(name).State is "Highlighted" or "Selected", name + " under the pointer");
 
         // Shot moves the pointer away to a corner first.
         var after = player.Shot($"{name}-after-shortcut-and-pass");
