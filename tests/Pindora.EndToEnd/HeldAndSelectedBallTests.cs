@@ -97,10 +97,13 @@ public sealed unsafe class HeldAndSelectedBallTests(ITestOutputHelper output) : 
         // Back to its own hole and let go: it settles at home, and the pointer is free again.
         for (var i = steps; i >= 0; i -= 4)
         {
+            // Kept: the pace of the way back.
             mouse.MoveTo(held.X + (endX - held.X) * i / steps, held.Y);
             Thread.Sleep(30);
         }
 
+        // Kept: the carried ball catches up with the pointer over its home before the release
+        // (its cue may go on moving, so there is no still picture to wait for).
         mouse.MoveTo(held.X, held.Y);
         Thread.Sleep(200);
     }
