@@ -35,7 +35,12 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
 
     private int shot;
 
+    // It reads the window every few milliseconds through each switch, and under the software
+    // renderer a machine busy with other windows stretches the moment between the swap that
+    // teaches the renderer the new size and the picture that follows it (see Swap in the
+    // backend) until a read can fall in it: it runs on a quiet machine, after the others.
     [Fact]
+    [Trait("Machine", "Quiet")]
     public void The_window_starts_maximised_switches_with_F11_the_settings_button_and_Escape_and_starts_fullscreen_when_asked_to()
     {
         var config = Directory.CreateTempSubdirectory("pindora-e2e-config-").FullName;
