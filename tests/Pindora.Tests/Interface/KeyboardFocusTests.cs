@@ -380,7 +380,7 @@ public sealed class KeyboardFocusTests
             "ModalSettingsPanel", "SettingsOpenButton",
             [
                 "SettingsCloseButton", "Preset0", "Preset1", "Preset2", "Preset3", "AutoHintsToggle", "HintDelaySlider",
-                "FullscreenToggle", "StartFullscreenToggle",
+                "SoundToggle", "SoundVolumeSlider", "FullscreenToggle", "StartFullscreenToggle",
             ]
         },
         {
