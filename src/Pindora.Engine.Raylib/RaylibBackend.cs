@@ -117,6 +117,9 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
 
     public IPointerImageBackend PointerImages => (IPointerImageBackend?)softwarePointer ?? nativePointer!;
 
+    /// <summary>Sets up the process for the sound device (see <see cref="RaylibSound.PrepareProcess"/>); call it before any other thread starts.</summary>
+    public static void PrepareSound() => RaylibSound.PrepareProcess();
+
     /// <summary>Raylib's audio device, opened by its own thread at the first sound request.</summary>
     public ISoundBackend Sounds => sound;
 

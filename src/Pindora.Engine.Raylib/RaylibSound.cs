@@ -10,7 +10,8 @@ namespace Pindora.Engine.Raylib;
 /// may cost the game a frame. The game's thread only puts requests in a small queue and wakes the
 /// sound thread; requests beyond the queue's room are dropped. The thread starts with the first
 /// request, so it never competes with the first frame. Without a device, or once the device is
-/// gone, everything is silent and the game plays on; the reason is written once.
+/// gone (a sound that has not ended half a second after its length), everything is silent and the
+/// game plays on; the reason is written once. A sound server that comes back is not looked for.
 /// </summary>
 internal sealed class RaylibSound : ISoundBackend, IDisposable
 {
@@ -28,7 +29,12 @@ internal sealed class RaylibSound : ISoundBackend, IDisposable
     private int count;
     private int startCount;
     private float masterVolume = 1f;
+    private readonly List<double> lengths = [];
     private Thread? thread;
+
+    // The sound whose end shows that the device still plays, and when (Environment.TickCount64) it must have ended.
+    private int checkId = -1;
+    private long checkAt;
     private volatile bool silent;
     private volatile bool stopping;
 
@@ -173,7 +179,29 @@ internal sealed class RaylibSound : ISoundBackend, IDisposable
                     Handle(request, sounds);
                 }
 
-                wake.WaitOne();
+                if (checkId < 0)
+                {
+                    wake.WaitOne();
+                    continue;
+                }
+
+                var left = checkAt - Environment.TickCount64;
+                if (left > 0)
+                {
+                    wake.WaitOne(TimeSpan.FromMilliseconds(left));
+                    continue;
+                }
+
+                // A device that still plays a sound well after its end no longer takes samples:
+                // the sound server stopped or went away.
+                if (sounds[checkId] is { } s && RL.IsSoundPlaying(s))
+                {
+                    warn("the sound device stopped; the game plays on silently.");
+                    silent = true;
+                    return;
+                }
+
+                checkId = -1;
             }
         }
         finally
@@ -190,10 +218,50 @@ internal sealed class RaylibSound : ISoundBackend, IDisposable
         }
     }
 
+    /// <summary>
+    /// Asks PulseAudio for a short output buffer (15 ms instead of about 30) unless the player set
+    /// one: a knock heard a frame after the ball lands still belongs to it. Environment variables
+    /// are read by the native client, so this must run before any other thread starts: call it
+    /// first thing in the program.
+    /// </summary>
+    public static void PrepareProcess()
+    {
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is null)
+        {
+            try
+            {
+                _ = setenv("PULSE_LATENCY_MSEC", "15", 0);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
+        }
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    // ALSA, tried when no sound server answers, writes a dozen lines of its configuration errors
+    // to stderr; the game says in one line that it plays silently instead.
+    private static unsafe void QuietAlsa()
+    {
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libasound.so.2", out var alsa)
+            && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var set))
+        {
+            ((delegate* unmanaged<delegate* unmanaged<nint, int, nint, int, nint, void>, int>)set)(&IgnoreAlsaError);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format)
+    {
+    }
+
     private bool Open()
     {
         try
         {
+            QuietAlsa();
             RL.InitAudioDevice();
             if (RL.IsAudioDeviceReady())
             {
@@ -227,6 +295,12 @@ internal sealed class RaylibSound : ISoundBackend, IDisposable
                 }
 
                 sounds[request.Id] = LoadClip(clip);
+                while (lengths.Count <= request.Id)
+                {
+                    lengths.Add(0);
+                }
+
+                lengths[request.Id] = clip.Seconds;
                 break;
             case RequestKind.Volume:
                 RL.SetMasterVolume(request.Volume);
@@ -238,6 +312,8 @@ internal sealed class RaylibSound : ISoundBackend, IDisposable
                     RL.SetSoundPitch(sound, request.Pitch);
                     RL.PlaySound(sound);
                     var started = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                    checkId = request.Id;
+                    checkAt = Environment.TickCount64 + (long)(lengths[request.Id] * 1000 / Math.Max(request.Pitch, 0.5f)) + 500;
                     lock (gate)
                     {
                         starts[startCount % StartsKept] = new SoundStart(clips[request.Id].Name, request.RequestedUnixMs, started);
