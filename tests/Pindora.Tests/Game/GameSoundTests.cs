@@ -27,6 +27,7 @@ public sealed class GameSoundTests
         { "win", ["BallLanded", "BallRemoved", "GameWon"] },
         { "loss", ["BallLanded", "BallRemoved", "GameLost"] },
         { "button", ["ButtonTick"] },
+        { "shortcut", ["ButtonTick"] },
         { "illegal drop, undo and redo while flying", ["Undo", "BallLanded"] },
     };
 
@@ -116,6 +117,11 @@ public sealed class GameSoundTests
             case "button":
                 game.Backend.Click(SolitaireDesign.Instance!.Find("HelpOpenButton").GetComponent<UiRect>()!.ScreenBounds.Center);
                 game.Frames(3);
+                break;
+            case "shortcut":
+                game.Backend.KeyDown(Key.LeftAlt).KeyDown(Key.H).KeyUp(Key.H).KeyUp(Key.LeftAlt);
+                game.Frames(6);
+                Assert.True(SolitaireDesign.Instance!.Find("ModalHelpPanel").ActiveSelf);
                 break;
             case "illegal drop, undo and redo while flying":
                 game.Drag(4, 1);
