@@ -31,7 +31,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         warn = options.Warning ?? (message => Console.Error.WriteLine("Pindora: " + message));
         AssetsFolder = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         shaders = new ShaderLibrary(ReadAsset, warn);
-        sound = new RaylibSound(warn);
+        sound = new RaylibSound(warn, options.LogLevel);
         OpenWindow();
         fonts = FontsOrClose(preparedFonts);
         PreloadFonts();

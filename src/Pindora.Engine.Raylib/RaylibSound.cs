@@ -19,6 +19,7 @@ internal sealed class RaylibSound : ISoundBackend, IDisposable
     private const int StartsKept = 64;
 
     private readonly Action<string> warn;
+    private readonly TraceLogLevel logLevel;
     private readonly Request[] queue = new Request[QueueLength];
     private readonly AutoResetEvent wake = new(false);
     private readonly object gate = new();
@@ -38,9 +39,10 @@ internal sealed class RaylibSound : ISoundBackend, IDisposable
     private volatile bool silent;
     private volatile bool stopping;
 
-    public RaylibSound(Action<string> warn)
+    public RaylibSound(Action<string> warn, TraceLogLevel logLevel)
     {
         this.warn = warn;
+        this.logLevel = logLevel;
     }
 
     private enum RequestKind
@@ -114,7 +116,7 @@ internal sealed class RaylibSound : ISoundBackend, IDisposable
     {
         stopping = true;
         wake.Set();
-        thread?.Join(TimeSpan.FromMilliseconds(500));
+        thread?.Join(TimeSpan.FromMilliseconds(250));
     }
 
     private void Enqueue(Request request)
@@ -262,7 +264,18 @@ internal sealed class RaylibSound : ISoundBackend, IDisposable
         try
         {
             QuietAlsa();
-            RL.InitAudioDevice();
+
+            // raylib's own warning about a device it cannot open goes to stdout; the line below says it.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                RL.InitAudioDevice();
+            }
+            finally
+            {
+                RL.SetTraceLogLevel(logLevel);
+            }
+
             if (RL.IsAudioDeviceReady())
             {
                 return true;

@@ -49,7 +49,7 @@ public sealed class CrashAndStartFailureTests(ITestOutputHelper output) : IDispo
         var report = Assert.Single(Directory.GetFiles(Reports, "crash-*.txt"));
         Assert.Equal(
             [$"Pindora crashed (InvalidOperationException: Injected crash for a test of the crash report.); the crash report is {report}"],
-            game.Errors);
+            game.ErrorsBesideSound);
         var lines = File.ReadAllLines(report);
         output.WriteLine(string.Join('\n', lines));
         Assert.Equal("Pindora crashed.", lines[0]);
@@ -160,7 +160,7 @@ public sealed class CrashAndStartFailureTests(ITestOutputHelper output) : IDispo
 
         // Every shader compiled (a failed one is said on stderr) and the help text is there.
         Thread.Sleep(300);
-        Assert.Empty(game.Errors);
+        Assert.Empty(game.ErrorsBesideSound);
         Assert.Equal(15, report.Holes.Count);
         Assert.False(game.HasExited);
     }

@@ -86,7 +86,7 @@ public sealed class SettingsAbuseTests(ITestOutputHelper output) : IDisposable
         player.Wait(r => r.Open.Count == 0, "settings closed");
         Thread.Sleep(300); // stderr is read on its own thread
         Assert.False(game.HasExited, "the game ended");
-        var errors = game.Errors;
+        var errors = game.ErrorsBesideSound;
         output.WriteLine($"{abuse}: stderr:\n{string.Join('\n', errors)}");
         Assert.Equal(warnings, errors.Count);
         Assert.All(errors, line => Assert.Contains("[Warning] Settings", line, StringComparison.Ordinal));

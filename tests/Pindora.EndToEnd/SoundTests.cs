@@ -121,6 +121,7 @@ public sealed class SoundTests(ITestOutputHelper output)
             var said = game.Errors.Where(line => line.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
             Assert.Equal(["Pindora: no sound device could be opened; the game plays on silently."], said);
             Assert.DoesNotContain(game.Errors, line => line.StartsWith("ALSA", StringComparison.Ordinal));
+            Assert.DoesNotContain(game.Output, line => line.Contains("AUDIO", StringComparison.Ordinal));
         }
         finally
         {
