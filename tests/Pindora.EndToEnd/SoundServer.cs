@@ -36,8 +36,14 @@ public sealed class SoundServer : IDisposable
 
     public static SoundServer Start()
     {
-        // A short path: the server's socket must fit in a Unix socket address (108 bytes).
+        // A short path: the server's socket must fit in a Unix socket address (108 bytes), which a
+        // deep temporary folder would not leave room for.
         var folder = Directory.CreateTempSubdirectory("pa-").FullName;
+        if (Path.Combine(folder, "pulse", "native").Length > 100)
+        {
+            Directory.Delete(folder);
+            folder = Directory.CreateDirectory(Path.Combine("/tmp", "pindora-pa-" + Guid.NewGuid().ToString("N")[..12])).FullName;
+        }
         var info = new ProcessStartInfo("pulseaudio")
         {
             RedirectStandardOutput = true,

@@ -28,7 +28,9 @@ public sealed class SoundTests(ITestOutputHelper output)
 
     public static string SoundFolder { get; } = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "pindora-sound")).FullName;
 
+    // Within 30 ms: the sound threads of a machine busy with other games' frames come late.
     [Fact]
+    [Trait("Machine", "Quiet")]
     public void A_jump_is_heard_lift_landing_removal_in_order_on_time_and_an_idle_board_or_sound_off_is_silent()
     {
         using var server = SoundServer.Start();
