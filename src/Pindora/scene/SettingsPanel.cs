@@ -11,7 +11,7 @@ namespace Assets.Scripts;
 public static class SettingsPanel
 {
     public const float Width = 760f;
-    public const float Height = 776f;
+    public const float Height = 744f;
 
     public static SceneObject Build(Transform canvas, ButtonEvents events, Sprite? pearl, Sprite? ruby, Sprite disc)
     {
@@ -41,19 +41,20 @@ public static class SettingsPanel
         Box(delay.SceneObject, Padding, 472f, 300f, TouchTarget);
         Box(SliderControl(c, "HintDelaySlider", 5f, 60f, wholeNumbers: true, 5f), Padding + 308f, 472f, inner - 308f, TouchTarget);
 
-        Caption(c, "SoundCaption", "Sound", Padding, 540f, inner);
-        Box(TextButton(c, "SoundToggle", "Sound: On", null).SceneObject, Padding, 576f, 200f, 56f);
+        // Sound names itself on its switch, like the display line below: no caption, so that the
+        // card still fits a 640 by 480 window without shrinking its captions below 12 pixels.
+        Box(TextButton(c, "SoundToggle", "Sound: On", null).SceneObject, Padding, 540f, 200f, 56f);
         var volume = Label(c, "SoundVolumeLabel", "Volume: 60 %", BodySize, TextHorizontalAlignment.Left, minSize: 16f);
         volume.Wrapping = false;
-        Box(volume.SceneObject, Padding + 216f, 582f, 176f, TouchTarget);
-        Box(SliderControl(c, "SoundVolumeSlider", 0f, 100f, wholeNumbers: false, 60f), Padding + 400f, 582f, inner - 400f,
+        Box(volume.SceneObject, Padding + 216f, 546f, 176f, TouchTarget);
+        Box(SliderControl(c, "SoundVolumeSlider", 0f, 100f, wholeNumbers: false, 60f), Padding + 400f, 546f, inner - 400f,
             TouchTarget);
 
         var hint = Label(c, "DisplayHint", "Display: F11 switches fullscreen, Escape leaves it.", CaptionSize,
             TextHorizontalAlignment.Left, minSize: 14f);
-        Box(hint.SceneObject, Padding, 652f, inner, 28f);
-        Box(TextButton(c, "FullscreenToggle", "Go fullscreen now", null).SceneObject, Padding, 688f, half, 56f);
-        Box(TextButton(c, "StartFullscreenToggle", "Start in fullscreen: Off", null).SceneObject, right, 688f, half, 56f);
+        Box(hint.SceneObject, Padding, 620f, inner, 28f);
+        Box(TextButton(c, "FullscreenToggle", "Go fullscreen now", null).SceneObject, Padding, 656f, half, 56f);
+        Box(TextButton(c, "StartFullscreenToggle", "Start in fullscreen: Off", null).SceneObject, right, 656f, half, 56f);
         return panel;
     }
 
