@@ -200,6 +200,9 @@ opened="libgl1, libglx-mesa0 | libglx-vendor, libgl1-mesa-dri, libx11-6, libx11-
 opened+=", libxext6, libxfixes3, libxi6, libxinerama1, libxrandr2, libxrender1, libxxf86vm1"
 opened+=", fontconfig, fonts-dejavu-core"
 depends="${linked:+$linked, }$opened"
+# Sound: raylib's audio opens PulseAudio's client library, or else ALSA's, at run time; without
+# either the game plays silently.
+recommends="libpulse0 | libasound2"
 
 size=$(du -sk --apparent-size "$root/usr" | cut -f1)
 cat >"$root/DEBIAN/control" <<CONTROL
@@ -209,6 +212,7 @@ Architecture: amd64
 Maintainer: $maintainer
 Installed-Size: $size
 Depends: $depends
+Recommends: $recommends
 Section: games
 Priority: optional
 Description: peg solitaire on a triangular board

@@ -41,9 +41,43 @@ internal static class IdleMeasurement
         return 0;
     }
 
-    private static double GameIdle(int width, int height, int seconds, (int Width, int Height) screen, out string drawn)
+    /// <summary>
+    /// The game idle at 1920x1080 with sound on (its device open on the sound server this shell
+    /// names, e.g. PULSE_SERVER) and with sound switched off in its settings, alternating, two
+    /// runs of each.
+    /// </summary>
+    public static int RunSound(int seconds)
+    {
+        var screen = Children.ScreenSize();
+        var rows = new List<string>();
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var off in new[] { false, true })
+            {
+                var share = GameIdle(1920, 1080, seconds, screen, out var drawn, soundOff: off);
+                rows.Add(string.Format(CultureInfo.InvariantCulture, "| {0} | {1:F2} % ({2} frames drawn) |",
+                    off ? "off" : "on", share * 100, drawn));
+            }
+        }
+
+        Console.WriteLine("game: " + Children.GameExecutable);
+        Console.WriteLine($"CPU seconds per wall second over {seconds} s each (100 % = one core), 1920x1080:");
+        Console.WriteLine("| sound | game idle, board shown |");
+        Console.WriteLine("|---|---|");
+        rows.ForEach(Console.WriteLine);
+        return 0;
+    }
+
+    private static double GameIdle(int width, int height, int seconds, (int Width, int Height) screen, out string drawn,
+        bool soundOff = false)
     {
         var folder = Directory.CreateTempSubdirectory("pindora-idle-").FullName;
+        if (soundOff)
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "config", "Pindora"));
+            File.WriteAllText(Path.Combine(folder, "config", "Pindora", "settings.txt"), "Pindora.Sound=0\n");
+        }
+
         var game = Children.StartGame(folder);
         try
         {

@@ -7,6 +7,8 @@ namespace Pindora.Measure;
 /// <list type="bullet">
 /// <item>idle [seconds]: CPU seconds per wall second of the game idle with the board shown and of
 /// an empty raylib window redrawn at 60 frames per second, at 1280x720 and 1920x1080;</item>
+/// <item>idle-sound [seconds]: the game idle at 1920x1080 with sound on (on the sound server of this
+/// shell's environment) and off, alternately;</item>
 /// <item>startup [runs]: process start to the first presented frame, the game (its startup logo's
 /// backdrop, and the first frame of its built logo) and an empty raylib window alternately;</item>
 /// <item>latency [seconds] [rounds]: the first pointer move onto a ball after that many seconds of
@@ -25,6 +27,8 @@ public static class Program
         {
             case "idle":
                 return IdleMeasurement.Run(number > 0 ? number : 10);
+            case "idle-sound":
+                return IdleMeasurement.RunSound(number > 0 ? number : 10);
             case "startup":
                 return StartupMeasurement.Run(number > 0 ? number : 10);
             case "latency":
@@ -34,7 +38,7 @@ public static class Program
             case ColdRulesMeasurement.ChildCommand:
                 return ColdRulesMeasurement.RunOnce();
             default:
-                Console.Error.WriteLine("usage: Pindora.Measure idle [seconds] | startup [runs] | latency [seconds] [rounds] | cold [runs]");
+                Console.Error.WriteLine("usage: Pindora.Measure idle [seconds] | idle-sound [seconds] | startup [runs] | latency [seconds] [rounds] | cold [runs]");
                 return 2;
         }
     }

@@ -6,7 +6,7 @@ namespace Pindora.Engine.Raylib;
 
 /// <summary>
 /// The engine's platform on a real window through raylib: drawing, shaders, fonts, input, display
-/// modes, pointer images and screen capture. One per process (raylib has one window); every call
+/// modes, pointer images, sound and screen capture. One per process (raylib has one window); every call
 /// must come from the thread that created it.
 /// </summary>
 public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
@@ -21,6 +21,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
     private readonly X11Connection? x11;
     private readonly IPointerImageBackend? nativePointer;
     private readonly Win32DesktopWindow? win32;
+    private readonly RaylibSound sound;
     private SoftwarePointerImage? softwarePointer;
     private bool disposed;
 
@@ -30,6 +31,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         warn = options.Warning ?? (message => Console.Error.WriteLine("Pindora: " + message));
         AssetsFolder = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         shaders = new ShaderLibrary(ReadAsset, warn);
+        sound = new RaylibSound(warn, options.LogLevel);
         OpenWindow();
         fonts = FontsOrClose(preparedFonts);
         PreloadFonts();
@@ -114,6 +116,12 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
     public IFontBackend Fonts => fonts;
 
     public IPointerImageBackend PointerImages => (IPointerImageBackend?)softwarePointer ?? nativePointer!;
+
+    /// <summary>Sets up the process for the sound device (see <see cref="RaylibSound.PrepareProcess"/>); call it before any other thread starts.</summary>
+    public static void PrepareSound() => RaylibSound.PrepareProcess();
+
+    /// <summary>Raylib's audio device, opened by its own thread at the first sound request.</summary>
+    public ISoundBackend Sounds => sound;
 
     /// <summary>True when pointer images are the window system's cursors (otherwise drawn in software).</summary>
     public bool NativePointerImages => softwarePointer is null;
@@ -205,6 +213,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         disposed = true;
+        sound.Dispose();
         (nativePointer as IDisposable)?.Dispose();
         win32?.Dispose();
         x11?.Dispose();

@@ -37,6 +37,9 @@ public static class CommandLine
     // Not in the help: the publish script draws the application icon with it.
     private const string WriteIcon = "--write-icon";
 
+    // Not in the help: writes the game's sounds as WAV files, to listen to or draw them.
+    private const string WriteSounds = "--write-sounds";
+
     /// <summary>Side of the application icon, in pixels.</summary>
     public const int IconSide = 256;
 
@@ -47,7 +50,7 @@ public static class CommandLine
         + "       Pindora " + Solve + " BOARD MODE [OPENING]\n"
         + "       Pindora " + Records + " [FILE]\n";
 
-    private static readonly string[] Commands = [Help, Version, Openings, Solve, Records, WriteIcon, AppendRecords];
+    private static readonly string[] Commands = [Help, Version, Openings, Solve, Records, WriteIcon, AppendRecords, WriteSounds];
 
     /// <summary>
     /// Answers a command-line option and returns the exit code, or returns null when the
@@ -207,6 +210,19 @@ public static class CommandLine
                 }
 
                 return PngFile.Save(Pictures.Icon(IconSide), args[1]) ? null : $"cannot write the icon to '{args[1]}'";
+
+            case WriteSounds:
+                if (args.Count < 2)
+                {
+                    return $"'{WriteSounds}' needs a folder";
+                }
+
+                if (Extra(args, 2) is { } soundsProblem)
+                {
+                    return soundsProblem;
+                }
+
+                return SoundFile.WriteAll(args[1], output);
 
             default:
                 return Unknown(command);

@@ -40,6 +40,8 @@ public static class Program
 
     private static int Play(string[] args)
     {
+        // Before any thread: it may set an environment variable for the sound server's client.
+        RaylibBackend.PrepareSound();
         // The board's pictures need no window: draw them while the window opens, for the screen's
         // size, from a thread of their own (they then fill the thread pool, which this thread need
         // not wait to start). The scene draws them again should the monitor turn out otherwise.

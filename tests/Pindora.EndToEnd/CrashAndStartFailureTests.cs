@@ -49,7 +49,7 @@ public sealed class CrashAndStartFailureTests(ITestOutputHelper output) : IDispo
         var report = Assert.Single(Directory.GetFiles(Reports, "crash-*.txt"));
         Assert.Equal(
             [$"Pindora crashed (InvalidOperationException: Injected crash for a test of the crash report.); the crash report is {report}"],
-            game.Errors);
+            game.ErrorsBesideSound);
         var lines = File.ReadAllLines(report);
         output.WriteLine(string.Join('\n', lines));
         Assert.Equal("Pindora crashed.", lines[0]);

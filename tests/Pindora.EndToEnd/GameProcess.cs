@@ -147,6 +147,16 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// <see cref="Errors"/> without the game's one line saying that it plays silently (there is no
+    /// sound device here, or the sound server went away): whether the machine has a sound server
+    /// is not what most tests are about. SoundTests checks that line.
+    /// </summary>
+    public IReadOnlyList<string> ErrorsBesideSound => [.. Errors.Where(line => !IsSilentNotice(line))];
+
+    public static bool IsSilentNotice(string line) =>
+        line.StartsWith("Pindora: ", StringComparison.Ordinal) && line.EndsWith("; the game plays on silently.", StringComparison.Ordinal);
+
     /// <summary>The lines the game has printed on its standard error so far (its log, and why it cannot start).</summary>
     public IReadOnlyList<string> Errors
     {
@@ -325,12 +335,12 @@ public sealed class GameProcess : IDisposable
     {
         var deadline = DateTime.UtcNow + timeout;
         var wanted = Math.Max(expected, WaitForReport(_ => true, timeout).Logged);
-        while (Errors.Count < wanted && DateTime.UtcNow < deadline)
+        while (ErrorsBesideSound.Count < wanted && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(10);
         }
 
-        return Errors;
+        return ErrorsBesideSound;
     }
 
     public GameReport? ReadReport()

@@ -126,6 +126,12 @@ public sealed class GameReport
 
     public string LastLogged { get; set; } = string.Empty;
 
+    /// <summary>The stored sound switch and volume; null until the game's sound player exists.</summary>
+    public GameReportSoundSettings? Sound { get; set; }
+
+    /// <summary>The last sounds started (oldest first).</summary>
+    public List<GameReportSound> Sounds { get; set; } = [];
+
     public GameReportObject Object(string name) =>
         Objects.FirstOrDefault(o => o.Name == name) ?? throw new InvalidOperationException($"The report has no object {name}.");
 }

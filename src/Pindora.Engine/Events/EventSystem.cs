@@ -76,8 +76,17 @@ public sealed partial class EventSystem
     /// <summary>Longest gap, in seconds, between two clicks on the same object that counts them as a series.</summary>
     public float MultiClickTime { get; set; } = 0.4f;
 
+    /// <summary>
+    /// Raised when a button or a switch is pressed and acts (it is active and interactable), by
+    /// pointer or keyboard, just before its own listeners run: one place for feedback such as a
+    /// click sound, whichever handler the control was given.
+    /// </summary>
+    public event Action<Selectable>? ControlPressed;
+
     /// <summary>The selected object (a clicked button, for example); null when none.</summary>
     public SceneObject? Selected { get; private set; }
+
+    internal void RaiseControlPressed(Selectable control) => ControlPressed?.Invoke(control);
 
     /// <summary>Makes <paramref name="obj"/> the selection, sending deselect to the old one and select to the new.</summary>
     public void SetSelected(SceneObject? obj)

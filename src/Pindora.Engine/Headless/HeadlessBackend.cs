@@ -26,6 +26,7 @@ public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend,
         ArgumentOutOfRangeException.ThrowIfNegative(startTime);
         FrameStep = frameStep;
         now = startTime;
+        SoundLog = new RecordingSound(() => this.now);
     }
 
     /// <summary>Seconds the clock advances at each frame's input poll (a double like the clock, so steps add up without rounding to a float).</summary>
@@ -38,6 +39,11 @@ public sealed partial class HeadlessBackend : IPlatformBackend, IDisplayBackend,
     public IFontBackend Fonts { get; set; } = new FixedAdvanceFont();
 
     public IPointerImageBackend PointerImages => this;
+
+    /// <summary>Every sound the game asks for, with the time on this backend's clock.</summary>
+    public RecordingSound SoundLog { get; }
+
+    public ISoundBackend Sounds => SoundLog;
 
     public bool CloseRequested { get; set; }
 

@@ -2,7 +2,7 @@ namespace Pindora.Engine;
 
 /// <summary>
 /// What the engine needs of the machine it runs on: a clock, devices, a screen to draw on, fonts,
-/// pointer images and screen capture. The raylib backend and the headless test backend implement it.
+/// pointer images, sound and screen capture. The raylib backend and the headless test backend implement it.
 /// </summary>
 public interface IPlatformBackend
 {
@@ -17,6 +17,9 @@ public interface IPlatformBackend
     IFontBackend Fonts { get; }
 
     IPointerImageBackend PointerImages { get; }
+
+    /// <summary>Sound output; a backend without one gives a <see cref="SilentSound"/>.</summary>
+    ISoundBackend Sounds { get; }
 
     /// <summary>True once the player asked to close the window.</summary>
     bool CloseRequested { get; }

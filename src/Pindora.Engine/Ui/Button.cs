@@ -37,6 +37,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
         }
 
         Select();
+        EngineHost.Current?.Events.RaiseControlPressed(this);
         onClick.Invoke();
     }
 }

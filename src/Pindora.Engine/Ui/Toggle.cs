@@ -126,6 +126,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         }
 
         Select();
+        EngineHost.Current?.Events.RaiseControlPressed(this);
         IsOn = !isOn;
     }
 

@@ -220,6 +220,7 @@ public sealed class Ball : Component,
 
         MoveBall(false, home, ReturnSeconds, ReturnHeight);
         returning = true;
+        GameSounds.Play(GameSound.ReturnedHome);
     }
 
     /// <summary>Tints the hole a drag would drop into; none while automatic hints draw their own marks.</summary>
@@ -439,10 +440,12 @@ public sealed class Ball : Component,
         }
         else if (backward)
         {
+            GameSounds.Play(GameSound.BallLanded);
             GameManager.StepedBackward();
         }
         else
         {
+            GameSounds.Play(GameSound.BallLanded);
             GameManager.StepedForward();
         }
 
@@ -471,6 +474,7 @@ public sealed class Ball : Component,
         pressed = true;
         pointerOffset = Transform.Position - PointerWorld(e);
         Feedback?.Hold();
+        GameSounds.Play(GameSound.BallLifted);
     }
 
     /// <summary>Ends a press or drag that cannot become a move: the ball rests in its hole at once, no flight.</summary>

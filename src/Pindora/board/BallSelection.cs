@@ -79,6 +79,12 @@ public static class BallSelection
         Selected = ball;
         SelectedAt = now;
         GameAssistance.Instance?.FocusBall(ball);
+
+        // A press has already lifted the ball with its sound; a key lifts it here.
+        if (pointer == KeyboardPointer)
+        {
+            GameSounds.Play(GameSound.BallLifted);
+        }
         previousClick = ball;
         previousClickAt = now;
         previousPointer = pointer;

@@ -94,6 +94,9 @@ public sealed class GameShortcuts : Component
         }
 
         EngineHost.Current?.Events.SetSelected(obj);
+
+        // A shortcut presses its button: the same tick as a click.
+        GameSounds.Play(GameSound.ButtonTick);
         button.OnClick.Invoke();
         return true;
     }

@@ -78,6 +78,20 @@ public partial class SolitaireDesign
             slider.OnValueChanged.AddListener(static seconds => GameAssistance.Instance?.SetHintDelay(seconds));
         }
 
+        // The sound switch and volume, wired like the hint controls.
+        ReplaceClick("SoundToggle", static () => GameSounds.Instance?.ToggleSound());
+        if (Find("SoundVolumeSlider").GetComponent<Slider>() is { } volume)
+        {
+            if (GameSounds.Instance is { } sounds)
+            {
+                volume.SetValueWithoutNotify(sounds.Volume);
+            }
+
+            volume.OnValueChanged.AddListener(static percent => GameSounds.Instance?.SetVolume(percent));
+        }
+
+        RefreshSoundSettings();
+
         // 14-16. The assistance labels, the start-up display mode and the display labels.
         RefreshAssistanceSettings();
         if (desktop && !Display.IsEditor)

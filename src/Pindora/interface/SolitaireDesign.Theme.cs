@@ -159,6 +159,27 @@ public partial class SolitaireDesign
         ApplyTheme();
     }
 
+    /// <summary>Rewrites the sound switch and the volume label from the stored settings, then re-themes.</summary>
+    public void RefreshSoundSettings()
+    {
+        if (GameSounds.Instance is not { } sounds)
+        {
+            return;
+        }
+
+        if (Find("SoundToggle").GetComponentInChildren<TextLabel>(includeInactive: true) is { } toggle)
+        {
+            toggle.Text = "Sound: " + (sounds.SoundEnabled ? "On" : "Off");
+        }
+
+        if (Find("SoundVolumeLabel").GetComponent<TextLabel>() is { } volume)
+        {
+            volume.Text = "Volume: " + sounds.Volume.ToString(CultureInfo.InvariantCulture) + " %";
+        }
+
+        ApplyTheme();
+    }
+
     /// <summary>
     /// A button's colours from its base: lighter by 13 % when the pointer is over it or it is
     /// selected, darker by 15 % while pressed, faded to alpha 0.38 while disabled.
@@ -180,6 +201,7 @@ public partial class SolitaireDesign
     {
         "StartFullscreenToggle" => StartInFullscreen,
         "AutoHintsToggle" => GameAssistance.Instance?.HintsEnabled == true,
+        "SoundToggle" => GameSounds.Instance?.SoundEnabled == true,
         _ => name.Length == 7 && name.StartsWith("Preset", StringComparison.Ordinal) && name[6] - '0' == selected,
     };
 

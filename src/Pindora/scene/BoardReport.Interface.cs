@@ -24,6 +24,7 @@ public sealed partial class BoardReport
         "CoachPlayerHeading", "GameModeCard", "GameModeSelectButton", "GameModeCancelButton", "BoardOption0",
         "BoardOption1", "ModeOption0", "ModeOption1", "ModeOption2", "ModeOption3", "HistorySummary", "HistoryEmpty",
         "HistoryScroll", "HelpViewport", "RecordsOpenButton", "RecordsCard", "RecordsCloseButton", "RecordsViewport",
+        "SoundToggle", "SoundVolumeSlider",
     ];
 
     // The reported names split once into the object and, for a path, the child under it.

@@ -161,6 +161,7 @@ public sealed partial class BoardReport
         AppendAssistance();
         AppendMemory();
         AppendInput();
+        AppendSound(host);
         text.Append('}');
         written = state;
         writtenAt = host.RealTime;

@@ -82,6 +82,7 @@ public static class GameScene
 
         // After the design, so that its rings are placed on the layout of the same frame.
         board.AddComponent<KeyboardFocus>();
+        board.AddComponent<GameSounds>();
 
         backdrop.SceneObject.SetActive(true);
         canvas.SceneObject.SetActive(true);

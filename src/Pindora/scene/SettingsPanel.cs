@@ -5,13 +5,13 @@ namespace Assets.Scripts;
 
 /// <summary>
 /// The settings card: the four colour presets with a small preview each, the automatic hints and
-/// their delay, and on desktop computers the fullscreen controls. The card keeps its own size; the
+/// their delay, the sound switch and volume, and on desktop computers the fullscreen controls. The card keeps its own size; the
 /// layout scales it down as a whole where the window is smaller.
 /// </summary>
 public static class SettingsPanel
 {
     public const float Width = 760f;
-    public const float Height = 664f;
+    public const float Height = 744f;
 
     public static SceneObject Build(Transform canvas, ButtonEvents events, Sprite? pearl, Sprite? ruby, Sprite disc)
     {
@@ -39,13 +39,22 @@ public static class SettingsPanel
             minSize: 16f);
         delay.Wrapping = false;
         Box(delay.SceneObject, Padding, 472f, 300f, TouchTarget);
-        Box(DelaySlider(c), Padding + 308f, 472f, inner - 308f, TouchTarget);
+        Box(SliderControl(c, "HintDelaySlider", 5f, 60f, wholeNumbers: true, 5f), Padding + 308f, 472f, inner - 308f, TouchTarget);
+
+        // Sound names itself on its switch, like the display line below: no caption, so that the
+        // card still fits a 640 by 480 window without shrinking its captions below 12 pixels.
+        Box(TextButton(c, "SoundToggle", "Sound: On", null).SceneObject, Padding, 540f, 200f, 56f);
+        var volume = Label(c, "SoundVolumeLabel", "Volume: 60 %", BodySize, TextHorizontalAlignment.Left, minSize: 16f);
+        volume.Wrapping = false;
+        Box(volume.SceneObject, Padding + 216f, 546f, 176f, TouchTarget);
+        Box(SliderControl(c, "SoundVolumeSlider", 0f, 100f, wholeNumbers: false, 60f), Padding + 400f, 546f, inner - 400f,
+            TouchTarget);
 
         var hint = Label(c, "DisplayHint", "Display: F11 switches fullscreen, Escape leaves it.", CaptionSize,
             TextHorizontalAlignment.Left, minSize: 14f);
-        Box(hint.SceneObject, Padding, 540f, inner, 28f);
-        Box(TextButton(c, "FullscreenToggle", "Go fullscreen now", null).SceneObject, Padding, 576f, half, 56f);
-        Box(TextButton(c, "StartFullscreenToggle", "Start in fullscreen: Off", null).SceneObject, right, 576f, half, 56f);
+        Box(hint.SceneObject, Padding, 620f, inner, 28f);
+        Box(TextButton(c, "FullscreenToggle", "Go fullscreen now", null).SceneObject, Padding, 656f, half, 56f);
+        Box(TextButton(c, "StartFullscreenToggle", "Start in fullscreen: Off", null).SceneObject, right, 656f, half, 56f);
         return panel;
     }
 
@@ -75,10 +84,13 @@ public static class SettingsPanel
         return obj;
     }
 
-    /// <summary>The hint delay in whole seconds from 5 to 60: a track, its filled part and a round handle.</summary>
-    private static SceneObject DelaySlider(Transform card)
+    /// <summary>
+    /// A slider (the hint delay in whole seconds from 5 to 60, the volume in percent): a track, its
+    /// filled part and a round handle.
+    /// </summary>
+    private static SceneObject SliderControl(Transform card, string name, float min, float max, bool wholeNumbers, float value)
     {
-        var obj = Node("HintDelaySlider", card);
+        var obj = Node(name, card);
         HitArea(obj);
         var track = Node("Track", obj.Transform);
         Stretch(track, 14f, 19f, 14f, 19f);
@@ -95,14 +107,14 @@ public static class SettingsPanel
         var knob = Surface(handle, circle: true);
         knob.RaycastTarget = false;
         var slider = obj.AddComponent<Slider>();
-        slider.MinValue = 5f;
-        slider.MaxValue = 60f;
-        slider.WholeNumbers = true;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.WholeNumbers = wholeNumbers;
         slider.FillRect = RectOf(fill);
         slider.FillRect.SizeDelta = System.Numerics.Vector2.Zero;
         slider.HandleRect = handleRect;
         slider.TargetGraphic = knob;
-        slider.SetValueWithoutNotify(5f);
+        slider.SetValueWithoutNotify(value);
         return obj;
     }
 }

@@ -114,6 +114,7 @@ public static partial class GameManager
 
         BallSelection.Clear();
         _gameNumber = hole;
+        GameSounds.Play(GameSound.GameStarted);
 
         var replay = HasOpeningRedo && _gameMoves[0].TargetCellNum == hole;
         if (replay)

@@ -155,13 +155,16 @@ public static partial class GameManager
         ReAssignBall(target, ball);
         PutAtRest(ball);
         AddGameMove(move.SourceCellNum, move.CrossedCellNum, move.TargetCellNum);
+        // The crossed hole changes a moment after the landing is heard.
         if (IsReverse)
         {
+            GameSounds.Play(GameSound.BallAdded, GameSounds.RemovalDelay);
             CreateNewBall(GetCellByNum(move.CrossedCellNum)!, move.CrossedCellNum);
             RefreshScore();
         }
         else
         {
+            GameSounds.Play(GameSound.BallRemoved, GameSounds.RemovalDelay);
             DestroyBallByCellNum(move.CrossedCellNum);
         }
 
@@ -189,7 +192,12 @@ public static partial class GameManager
             var move = GetTheLastGameMove();
             var source = GetCellByNum(move.SourceCellNum)!;
             var ball = GetBallByNum(move.TargetCellNum).GetComponent<Ball>();
-            ball?.MoveBall(true, source.Transform, seconds, height);
+            if (ball is not null)
+            {
+                GameSounds.Play(GameSound.Undo);
+                ball.MoveBall(true, source.Transform, seconds, height);
+            }
+
             return;
         }
 
@@ -204,6 +212,7 @@ public static partial class GameManager
 
         _currentMove = -1;
         IsGameStarted = false;
+        GameSounds.Play(GameSound.Undo);
         GameAssistance.Instance?.NotifyActivity();
     }
 
@@ -247,6 +256,7 @@ public static partial class GameManager
         }
         else
         {
+            GameSounds.Play(GameSound.Redo);
             BeginForwardMove(next, StepSeconds, StepHeight);
         }
     }

@@ -114,6 +114,9 @@ public static partial class GameManager
             return;
         }
 
+        // After the last jump's own sounds.
+        GameSounds.Play(won ? GameSound.GameWon : GameSound.GameLost, 0.2f);
+
         if (!demonstration)
         {
             SessionHistory.Complete(sessionGame, score, TimeSpan.FromTicks(Elapsed), Mode, won, HoleCount);

@@ -148,6 +148,7 @@ public sealed class KeyboardFocusTests
         "a choice",
         "a colour preset",
         "the slider",
+        "the sound controls",
         "the help text",
     };
 
@@ -272,6 +273,23 @@ public sealed class KeyboardFocusTests
                 Assert.Equal(6, screen.Settings.GetInt(GameAssistance.DelayPreference, -1));
                 Assert.Equal("HintDelaySlider", Focus.Control?.Name);
                 break;
+            case "the sound controls":
+                TabTo(screen, "SettingsOpenButton");
+                screen.Tap(Key.Enter);
+                TabTo(screen, "SoundToggle");
+                screen.Tap(Key.Enter);
+                Assert.Equal(0, screen.Settings.GetInt(GameSounds.Preference, -1));
+                Assert.Equal("Sound: Off", screen.Find("SoundToggle").GetComponentInChildren<TextLabel>()!.Text);
+                screen.Tap(Key.Enter);
+                Assert.Equal(1, screen.Settings.GetInt(GameSounds.Preference, -1));
+                TabTo(screen, "SoundVolumeSlider");
+                screen.Tap(Key.Right);
+                screen.Tap(Key.Right);
+                screen.Tap(Key.Left);
+                Assert.Equal(65, screen.Settings.GetInt(GameSounds.VolumePreference, -1));
+                Assert.Equal("Volume: 65 %", screen.Text("SoundVolumeLabel").Text);
+                Assert.Equal("SoundVolumeSlider", Focus.Control?.Name);
+                break;
             case "the help text":
                 TabTo(screen, "HelpOpenButton");
                 screen.Tap(Key.Enter);
@@ -380,7 +398,7 @@ public sealed class KeyboardFocusTests
             "ModalSettingsPanel", "SettingsOpenButton",
             [
                 "SettingsCloseButton", "Preset0", "Preset1", "Preset2", "Preset3", "AutoHintsToggle", "HintDelaySlider",
-                "FullscreenToggle", "StartFullscreenToggle",
+                "SoundToggle", "SoundVolumeSlider", "FullscreenToggle", "StartFullscreenToggle",
             ]
         },
         {

@@ -215,7 +215,7 @@ public sealed class LayoutTests
             ("HelpCard", 0, 0, 1232, 912),
             ("AboutCard", 0, 0, 1100, 912),
             ("HelpCloseButton", 556, 396, 72, 72),
-            ("SettingsCard", 0, 0, 760, 664),
+            ("SettingsCard", 0, 0, 760, 744),
         ],
 
         // Canvas 1600 × 768. T = 252, K = 238, F = 490, side panel 728 tall, history 238.
@@ -269,7 +269,7 @@ public sealed class LayoutTests
         // Canvas 1600 × 640: the settings and mode cards shrink to (640 − 48) / their heights.
         "low" =>
         [
-            ("SettingsCard", 0, 0, 760 * 0.891566f, 664 * 0.891566f),
+            ("SettingsCard", 0, 0, 760 * 0.795699f, 744 * 0.795699f),
             ("GameModeCard", 0, 0, 760 * 0.840909f, 704 * 0.840909f),
             ("CoachCard", 0, 0, 760, 356),
             ("AboutCard", 0, 0, 1100, 592),
