@@ -39,4 +39,6 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
         Select();
         onClick.Invoke();
     }
+
+    protected internal override Component NewCopy() => new Button();
 }
