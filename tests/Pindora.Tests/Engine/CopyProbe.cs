@@ -48,5 +48,6 @@ public sealed class CopyProbe : Component
         Array = parts.Array(t.Array)!;
         Components = parts.List(t.Components)!;
         Speed = t.Speed;
+        ChildWasOwnAtAwake = t.ChildWasOwnAtAwake;
     }
 }
