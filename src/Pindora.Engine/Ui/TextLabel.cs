@@ -406,5 +406,6 @@ public sealed partial class TextLabel : Graphic
         wordSpacing = t.wordSpacing;
         lineSpacing = t.lineSpacing;
         paragraphSpacing = t.paragraphSpacing;
+        trimLineStarts = t.trimLineStarts;
     }
 }
