@@ -7,9 +7,11 @@
 # and the interface are built, this checkout's first frame is that backdrop alone; older commits'
 # first frame had the whole scene built (drawn under the logo once it existed). Prints every run
 # and the medians. Needs a display: run it through scripts/with-display.sh.
-# With PUBLISHED=1 both are published as scripts/run.sh publishes the game (ReadyToRun) and the
-# published programs are compared instead of the builds.
-# Usage: [PUBLISHED=1] bench/startup-vs-main.sh [REF] [RUNS]
+# With PUBLISHED=1 both are published framework-dependent and compiled ahead of time (ReadyToRun,
+# as scripts/run.sh published the game before it was a native program) and the published programs
+# are compared instead of the builds; with PUBLISHED=native this checkout is published as
+# scripts/run.sh does now (native AOT) and REF as with PUBLISHED=1.
+# Usage: [PUBLISHED=1|native] bench/startup-vs-main.sh [REF] [RUNS]
 set -uo pipefail
 cd "$(dirname "$0")/.."
 ref="${1:-$(git merge-base HEAD main)}"
@@ -20,13 +22,18 @@ trap 'rm -rf "$work"' EXIT
 echo "Building $ref and this checkout (Release)..."
 mkdir -p "$work/other"
 git archive "$ref" | tar -x -C "$work/other" || exit 1
-if [ "${PUBLISHED:-0}" = 1 ]; then
+if [ "${PUBLISHED:-0}" != 0 ]; then
   publish() {
     dotnet publish "$1" -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true \
       -o "$2" -nologo -v quiet >/dev/null
   }
   publish "$work/other/src/Pindora" "$work/other-out" || exit 1
-  publish src/Pindora "$work/this-out" || exit 1
+  if [ "$PUBLISHED" = native ]; then
+    dotnet publish src/Pindora -c Release --use-current-runtime -p:PublishAot=true -p:DebugType=none \
+      -p:DebugSymbols=false -p:CopyOutputSymbolsToPublishDirectory=false -o "$work/this-out" -nologo -v quiet >/dev/null || exit 1
+  else
+    publish src/Pindora "$work/this-out" || exit 1
+  fi
   other_bin="$work/other-out/Pindora"
   this_bin="$work/this-out/Pindora"
 else

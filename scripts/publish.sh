@@ -1,9 +1,14 @@
 #!/usr/bin/env bash
-# Publishes Pindora as self-contained single-file programs, one folder per runtime under
-# artifacts/: artifacts/linux-x64/Pindora, artifacts/win-x64/Pindora.exe, artifacts/osx-*/Pindora.
-# Each file carries the .NET runtime, the raylib library and the game's shaders and texts; no .NET
-# needs to be installed where it runs. The Linux folder also gets pindora.desktop, the icon
-# pindora.png (drawn by the game itself) and install.sh.
+# Publishes Pindora, one folder per runtime under artifacts/. No .NET needs to be installed where
+# it runs.
+# - linux-x64: artifacts/linux-x64/Pindora, a native program compiled ahead of time (native AOT,
+#   which needs clang and zlib's headers: scripts/install-deps.sh), with raylib's libraylib.so
+#   beside it and the game's shaders and texts inside; also pindora.desktop, the icon pindora.png
+#   (drawn by the game itself) and install.sh.
+# - win-x64, osx-x64, osx-arm64: artifacts/win-x64/Pindora.exe, artifacts/osx-*/Pindora,
+#   self-contained single files carrying the .NET runtime, the raylib library and the assets.
+#   Native compilation only targets the system it runs on, so these stay .NET programs (with
+#   their code compiled ahead of time, ReadyToRun) and can be made on Linux.
 #
 # Usage: scripts/publish.sh [RUNTIME...]
 # With no runtime, every one that raylib's package has a native library for is published; a
@@ -41,22 +46,30 @@ for rid in "${asked[@]}"; do
   out="artifacts/$rid"
   rm -rf "$out"
   echo "publish: $rid"
-  # Symbols go inside the assemblies, so that stack traces keep their line numbers and the folder
-  # holds the program alone. The game's code is compiled ahead of time (ReadyToRun): the game runs
-  # without compilation tiers, and the JIT would otherwise compile all of its start at full
-  # optimisation while the player waits.
-  extra=()
-  if [ "$rid" = win-x64 ]; then
-    # Everything is unpacked to disk at the first start and loaded from there: the runtime would
-    # otherwise map each assembly from the file in place, which needs placeholder reservations
-    # (VirtualAlloc2) that Wine 8 lacks ("Failed to load System.Private.CoreLib.dll (error code
-    # 0x80070057)"). Compressed, it is half the size; unpacking into memory at every start
-    # instead (compression alone) would cost each start about 0.15 s.
-    extra+=(-p:IncludeAllContentForSelfExtract=true -p:EnableCompressionInSingleFile=true)
+  if [ "$rid" = linux-x64 ]; then
+    # Native code needs no debug symbols for its stack traces (they name the methods from the
+    # program's own tables), so none are made and no .dbg file lies beside the program.
+    dotnet publish src/Pindora -c Release -r "$rid" -p:PublishAot=true \
+      -p:DebugType=none -p:DebugSymbols=false -p:CopyOutputSymbolsToPublishDirectory=false \
+      -o "$out" -nologo -v quiet
+  else
+    # Symbols go inside the assemblies, so that stack traces keep their line numbers and the folder
+    # holds the program alone. The game's code is compiled ahead of time (ReadyToRun): the game runs
+    # without compilation tiers, and the JIT would otherwise compile all of its start at full
+    # optimisation while the player waits.
+    extra=()
+    if [ "$rid" = win-x64 ]; then
+      # Everything is unpacked to disk at the first start and loaded from there: the runtime would
+      # otherwise map each assembly from the file in place, which needs placeholder reservations
+      # (VirtualAlloc2) that Wine 8 lacks ("Failed to load System.Private.CoreLib.dll (error code
+      # 0x80070057)"). Compressed, it is half the size; unpacking into memory at every start
+      # instead (compression alone) would cost each start about 0.15 s.
+      extra+=(-p:IncludeAllContentForSelfExtract=true -p:EnableCompressionInSingleFile=true)
+    fi
+    dotnet publish src/Pindora -c Release -r "$rid" --self-contained \
+      -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=embedded \
+      -p:PublishReadyToRun=true "${extra[@]}" -o "$out" -nologo -v quiet
   fi
-  dotnet publish src/Pindora -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:DebugType=embedded \
-    -p:PublishReadyToRun=true "${extra[@]}" -o "$out" -nologo -v quiet
 
   if [ "${rid%%-*}" = linux ]; then
     "$out/Pindora" --write-icon "$out/pindora.png"

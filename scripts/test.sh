@@ -2,6 +2,7 @@
 # Builds everything in Release and runs every test: the headless project, and at the same time
 # the end-to-end project on several private virtual displays (scripts/e2e-shards.sh; how many
 # follows the cores, PINDORA_E2E_DISPLAYS=N sets it).
+# The end-to-end tests run against the published Linux program.
 # Extra arguments go to both `dotnet test` runs, e.g. --filter FullyQualifiedName~Core. With
 # arguments, a project in which they select no test is left out, so that a headless filter starts
 # no display and neither project reports that nothing matched.
@@ -50,6 +51,9 @@ if selects "$headless" "$@"; then
 fi
 if selects "$windowed" "$@"; then
   ran=1
+  # The end-to-end tests start the program that ships (GameProcess.GameProgram): publish it,
+  # unless PINDORA_GAME names another one.
+  if [ -z "${PINDORA_GAME:-}" ]; then scripts/publish.sh linux-x64 >/dev/null || exit 1; fi
   scripts/e2e-shards.sh "$@" 2>&1 | tee -a "$log"
   [ "${PIPESTATUS[0]}" -eq 0 ] || rc=1
 fi

@@ -3,14 +3,14 @@ using Pindora.Engine;
 namespace Pindora.Benchmarks;
 
 /// <summary>The per-object component of the frame benchmark: a small per-frame bob and pointer handlers.</summary>
-public sealed class EngineFrameBall : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler,
+public sealed class EngineFrameBall : Component, IUpdateHandler, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public float Phase;
 
     public int Events { get; private set; }
 
-    protected internal override void Update()
+    public void Update()
     {
         Phase += 0.01f;
         Transform.LocalRotation = Phase;

@@ -9,6 +9,9 @@ namespace Pindora.Engine.Raylib;
 // time-out.
 public sealed partial class RaylibBackend
 {
+    /// <summary>Seconds without a presented frame after which the C heap is trimmed.</summary>
+    private const double HeapTrimAfterSeconds = 1.0;
+
     private X11EventWait? eventWait;
     private bool damaged = true;
 
@@ -16,6 +19,10 @@ public sealed partial class RaylibBackend
     // buffer can already have its new size while raylib still reports the old one.
     private double lastWindowEvent;
     private (Texture? Image, Vector2 At) pointerDrawn;
+
+    // When the last frame was presented, and whether the C heap was trimmed since (see WaitUntil).
+    private double lastPresented;
+    private bool heapTrimmed = true;
 
     /// <summary>Waits that input or a window event ended early.</summary>
     internal int WaitsEndedByEvents => (eventWait?.EndedByEvents ?? 0) + (win32?.WaitsEndedByMessages ?? 0);
@@ -37,6 +44,19 @@ public sealed partial class RaylibBackend
         if (disposed || remaining <= 0)
         {
             return;
+        }
+
+        // Once the picture has stood still for a second, what drawing freed goes back to the system,
+        // once per stillness: a board at rest then holds only what it shows.
+        if (!heapTrimmed && Now - lastPresented >= HeapTrimAfterSeconds)
+        {
+            heapTrimmed = true;
+            NativeHeap.Trim();
+            remaining = time - Now;
+            if (remaining <= 0)
+            {
+                return;
+            }
         }
 
         if (wakeOnInput && eventWait is not null)
@@ -79,6 +99,8 @@ public sealed partial class RaylibBackend
     /// <summary>Called once a frame has been presented: what is on screen is now what was drawn.</summary>
     private void Presented()
     {
+        lastPresented = Now;
+        heapTrimmed = false;
         damaged = false;
         pointerDrawn = SoftwarePointerState();
     }

@@ -136,9 +136,9 @@ public sealed class CrashAndStartFailureTests(ITestOutputHelper output) : IDispo
     }
 
     [Fact]
-    public void A_build_without_its_assets_folder_plays_on_the_assets_it_carries_inside()
+    public void A_copy_of_the_published_folder_elsewhere_plays_on_the_assets_it_carries_inside()
     {
-        var built = Path.GetDirectoryName(GameProcess.GameAssembly())!;
+        var built = Path.GetDirectoryName(GameProcess.GameProgram())!;
         var copy = Path.Combine(root, "build");
         foreach (var file in Directory.GetFiles(built, "*", SearchOption.AllDirectories))
         {
@@ -153,7 +153,7 @@ public sealed class CrashAndStartFailureTests(ITestOutputHelper output) : IDispo
         }
 
         Assert.False(Directory.Exists(Path.Combine(copy, "assets")));
-        using var game = GameProcess.Start(Config, gameAssembly: Path.Combine(copy, "Pindora.dll"));
+        using var game = GameProcess.Start(Config, gameProgram: Path.Combine(copy, Path.GetFileName(GameProcess.GameProgram())));
         game.WaitForWindow(Limit);
         var report = game.SkipLogo(Limit);
         report = game.WaitForReport(r => r.Objects.Count > 0 && r.HelpHeadings.Count > 0, Limit);

@@ -4,7 +4,8 @@ using System.Text.Json;
 namespace Pindora.EndToEnd;
 
 /// <summary>
-/// The built game running as its own process on the test display. It is started with
+/// The game as it ships (the published program, <see cref="GameProgram"/>) running as its own
+/// process on the test display. It is started with
 /// PINDORA_BOARD_REPORT pointing at a file, where it writes the screen centres of its holes after
 /// each layout, its score text and the time of its first frame with the board drawn.
 /// </summary>
@@ -49,18 +50,17 @@ public sealed class GameProcess : IDisposable
     /// earlier run stored. Its state folder (records, reports) is private too unless
     /// <paramref name="stateFolder"/> or an XDG_STATE_HOME in <paramref name="environment"/> names
     /// one, so that no test keeps games in the records of the user running the tests. <paramref name="args"/> go on its command line and
-    /// <paramref name="environment"/> is added to its environment. <paramref name="gameAssembly"/>
-    /// runs another copy of the built game than the one beside the sources.
+    /// <paramref name="environment"/> is added to its environment. <paramref name="gameProgram"/>
+    /// runs another copy of the published game than <see cref="GameProgram"/>.
     /// </summary>
     public static GameProcess Start(string? configFolder = null, IReadOnlyList<string>? args = null,
-        IReadOnlyDictionary<string, string>? environment = null, string? gameAssembly = null, string? stateFolder = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? gameProgram = null, string? stateFolder = null)
     {
         var folder = Directory.CreateTempSubdirectory("pindora-e2e-").FullName;
         var config = configFolder ?? Path.Combine(folder, "config");
         var state = environment?.GetValueOrDefault("XDG_STATE_HOME") ?? stateFolder ?? Path.Combine(folder, "state");
         var report = Path.Combine(folder, "board.json");
-        var info = new ProcessStartInfo("dotnet");
-        info.ArgumentList.Add(gameAssembly ?? GameAssembly());
+        var info = new ProcessStartInfo(gameProgram ?? GameProgram());
         info.Environment["PINDORA_BOARD_REPORT"] = report;
         info.Environment["XDG_CONFIG_HOME"] = config;
         info.Environment["XDG_STATE_HOME"] = state;
@@ -404,9 +404,21 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Pindora.dll of the game built in the same configuration as this test assembly.</summary>
-    public static string GameAssembly()
+    /// <summary>The environment variable that names the game program the tests start.</summary>
+    public const string ProgramVariable = "PINDORA_GAME";
+
+    /// <summary>
+    /// The program the tests start: the one PINDORA_GAME names, else the published Linux program of
+    /// this source tree, artifacts/linux-x64/Pindora (scripts/publish.sh linux-x64 makes it).
+    /// </summary>
+    public static string GameProgram()
     {
+        if (Environment.GetEnvironmentVariable(ProgramVariable) is { Length: > 0 } named)
+        {
+            var full = Path.GetFullPath(named);
+            return File.Exists(full) ? full : throw new FileNotFoundException($"{ProgramVariable} names no file.", full);
+        }
+
         var here = AppContext.BaseDirectory;
         var dir = new DirectoryInfo(here);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Pindora.sln")))
@@ -419,8 +431,7 @@ public sealed class GameProcess : IDisposable
             throw new InvalidOperationException("Pindora.sln not found above " + here);
         }
 
-        var configuration = here.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
-        var path = Path.Combine(dir.FullName, "src", "Pindora", "bin", configuration, "net10.0", "Pindora.dll");
-        return File.Exists(path) ? path : throw new FileNotFoundException("Build the game first.", path);
+        var path = Path.Combine(dir.FullName, "artifacts", "linux-x64", "Pindora");
+        return File.Exists(path) ? path : throw new FileNotFoundException("Publish the game first: scripts/publish.sh linux-x64.", path);
     }
 }

@@ -23,4 +23,14 @@ public sealed class CircleHitArea : Component
     public float WorldRadius => Radius * MathF.Abs(Transform.WorldScale.X);
 
     public bool Contains(Vector2 worldPoint) => Vector2.DistanceSquared(worldPoint, WorldCenter) <= WorldRadius * WorldRadius;
+
+    protected internal override Component NewCopy() => new CircleHitArea();
+
+    protected internal override void CopyFrom(Component template, TemplateCopy parts)
+    {
+        base.CopyFrom(template, parts);
+        var t = (CircleHitArea)template;
+        Radius = t.Radius;
+        Offset = t.Offset;
+    }
 }

@@ -12,4 +12,17 @@ public sealed class MeshRenderer : Component
     public int SortingLayer { get; set; }
 
     public int SortingOrder { get; set; }
+
+    protected internal override Component NewCopy() => new MeshRenderer();
+
+    protected internal override void CopyFrom(Component template, TemplateCopy parts)
+    {
+        base.CopyFrom(template, parts);
+        var t = (MeshRenderer)template;
+        Mesh = parts.Own(t.Mesh)!;
+        SharedMaterial = t.SharedMaterial;
+        Color = t.Color;
+        SortingLayer = t.SortingLayer;
+        SortingOrder = t.SortingOrder;
+    }
 }

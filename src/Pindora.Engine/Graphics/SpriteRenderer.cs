@@ -59,4 +59,19 @@ public sealed class SpriteRenderer : Component
         spare = null;
         block.CopyFrom(values);
     }
+
+    protected internal override Component NewCopy() => new SpriteRenderer();
+
+    protected internal override void CopyFrom(Component template, TemplateCopy parts)
+    {
+        base.CopyFrom(template, parts);
+        var t = (SpriteRenderer)template;
+        Sprite = t.Sprite;
+        Color = t.Color;
+        SharedMaterial = t.SharedMaterial;
+        SortingLayer = t.SortingLayer;
+        SortingOrder = t.SortingOrder;
+        FlipX = t.FlipX;
+        FlipY = t.FlipY;
+    }
 }

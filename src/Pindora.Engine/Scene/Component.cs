@@ -6,11 +6,14 @@ namespace Pindora.Engine;
 /// <item><see cref="Awake"/> once, when the component exists on an object that is active in the
 /// hierarchy (at once when added or copied to an active object, else at the first activation);</item>
 /// <item><see cref="OnEnable"/> each time it becomes enabled and active, <see cref="OnDisable"/> each time it stops;</item>
-/// <item><see cref="Start"/> once, in the frame's start phase before its first <see cref="Update"/>;</item>
-/// <item><see cref="Update"/> then <see cref="LateUpdate"/> every frame while enabled and active;</item>
+/// <item><see cref="Start"/> once, in the frame's start phase before its first update;</item>
+/// <item><see cref="IUpdateHandler.Update"/> then <see cref="ILateUpdateHandler.LateUpdate"/> every frame while
+/// enabled and active, for a component that implements those interfaces;</item>
 /// <item><see cref="OnDestroy"/> once, at the end of the frame in which it (or its object) was destroyed, if it had awoken.</item>
 /// </list>
-/// Fields are copied by <see cref="SceneObject.Instantiate"/> unless marked <see cref="NotCopiedAttribute"/>.
+/// A component that can be part of a template copied by <see cref="SceneObject.Instantiate"/>
+/// overrides <see cref="NewCopy"/> and <see cref="CopyFrom"/>, copying every field but those
+/// marked <see cref="NotCopiedAttribute"/> (run-time state).
 /// </summary>
 public abstract class Component
 {
@@ -79,15 +82,22 @@ public abstract class Component
     {
     }
 
-    protected internal virtual void Update()
-    {
-    }
-
-    protected internal virtual void LateUpdate()
-    {
-    }
-
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>
+    /// A new component of this same type, not yet set, for a copy of a template; null (the default)
+    /// when this type cannot be copied, which makes copying a template that holds it fail.
+    /// </summary>
+    protected internal virtual Component? NewCopy() => null;
+
+    /// <summary>
+    /// Sets this new copy from <paramref name="template"/>, a component of the same type, through
+    /// <paramref name="parts"/> for references into the template, before the copy awakes. An
+    /// override calls its base first, then copies the fields its own class declares.
+    /// </summary>
+    protected internal virtual void CopyFrom(Component template, TemplateCopy parts)
     {
     }
 }

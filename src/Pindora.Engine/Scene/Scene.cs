@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Pindora.Engine;
 
 /// <summary>
@@ -9,9 +6,6 @@ namespace Pindora.Engine;
 /// </summary>
 public sealed class Scene
 {
-    // Per component type: whether it overrides Update and LateUpdate (asked on every enabling).
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> Overrides = new();
-
     private readonly List<SceneObject> roots = [];
     private readonly CallList updaters = new();
     private readonly CallList lateUpdaters = new();
@@ -117,9 +111,9 @@ public sealed class Scene
         startBuffer.Clear();
     }
 
-    public void RunUpdates() => updaters.Run(this, static c => c.Update());
+    public void RunUpdates() => updaters.Run(this, static c => ((IUpdateHandler)c).Update());
 
-    public void RunLateUpdates() => lateUpdaters.Run(this, static c => c.LateUpdate());
+    public void RunLateUpdates() => lateUpdaters.Run(this, static c => ((ILateUpdateHandler)c).LateUpdate());
 
     /// <summary>Runs one callback of a component under <see cref="ComponentError"/>.</summary>
     internal void Guard(Component c, Action<Component> call)
@@ -286,13 +280,12 @@ public sealed class Scene
             }
 
             c.enabledCalled = true;
-            var (update, lateUpdate) = Overridden(c.GetType());
-            if (update)
+            if (c is IUpdateHandler)
             {
                 updaters.Add(c);
             }
 
-            if (lateUpdate)
+            if (c is ILateUpdateHandler)
             {
                 lateUpdaters.Add(c);
             }
@@ -307,13 +300,12 @@ public sealed class Scene
         else
         {
             c.enabledCalled = false;
-            var (update, lateUpdate) = Overridden(c.GetType());
-            if (update)
+            if (c is IUpdateHandler)
             {
                 updaters.Remove(c);
             }
 
-            if (lateUpdate)
+            if (c is ILateUpdateHandler)
             {
                 lateUpdaters.Remove(c);
             }
@@ -321,13 +313,6 @@ public sealed class Scene
             c.OnDisable();
         }
     }
-
-    private static (bool Update, bool LateUpdate) Overridden(Type type) =>
-        Overrides.GetOrAdd(type, static t => (Declared(t, nameof(Component.Update)), Declared(t, nameof(Component.LateUpdate))));
-
-    private static bool Declared(Type type, string method) =>
-        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType
-            != typeof(Component);
 
     internal void AddRoot(SceneObject obj)
     {

@@ -40,4 +40,6 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
         EngineHost.Current?.Events.RaiseControlPressed(this);
         onClick.Invoke();
     }
+
+    protected internal override Component NewCopy() => new Button();
 }

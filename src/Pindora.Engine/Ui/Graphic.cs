@@ -134,4 +134,14 @@ public abstract class Graphic : Component
             into[at + 2] = c;
         }
     }
+
+    protected internal override void CopyFrom(Component template, TemplateCopy parts)
+    {
+        base.CopyFrom(template, parts);
+        var t = (Graphic)template;
+        color = t.color;
+        material = t.material;
+        raycastTarget = t.raycastTarget;
+        MaterialVersion = t.MaterialVersion;
+    }
 }

@@ -166,4 +166,16 @@ public class Image : Graphic
             uv = new Rect(uv.X - du, uv.Y - dv, uv.Width + 2 * du, uv.Height + 2 * dv);
         }
     }
+
+    protected internal override Component NewCopy() => new Image();
+
+    protected internal override void CopyFrom(Component template, TemplateCopy parts)
+    {
+        base.CopyFrom(template, parts);
+        var t = (Image)template;
+        sprite = t.sprite;
+        preserveAspect = t.preserveAspect;
+        outset = t.outset;
+        Properties = parts.Own(t.Properties);
+    }
 }

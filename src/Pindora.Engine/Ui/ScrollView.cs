@@ -13,7 +13,7 @@ namespace Pindora.Engine;
 /// by lines (<see cref="OnMove"/>), by pages (<see cref="Page"/>) and to either end, gliding like
 /// the wheel.
 /// </summary>
-public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IMoveHandler
+public class ScrollView : Component, ILateUpdateHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IMoveHandler
 {
     /// <summary>Wheel notches one arrow key press scrolls.</summary>
     public const float NotchesPerLine = 2f;
@@ -283,7 +283,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     /// Advances the wheel's glide and the run after a drag; and when the content or viewport
     /// changed size (rows added, text re-laid), brings the content back into range.
     /// </summary>
-    protected internal override void LateUpdate()
+    public void LateUpdate()
     {
         if (content is null || viewport is null)
         {

@@ -8,7 +8,7 @@ namespace Pindora.Engine;
 /// fade duration (unscaled time). States by priority: disabled, pressed, selected, highlighted
 /// (pointer over), normal.
 /// </summary>
-public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler,
+public abstract class Selectable : Component, IUpdateHandler, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler,
     IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
     private bool interactable = true;
@@ -241,7 +241,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     }
 
     /// <summary>Follows state changes that come without an event (selection, groups) and advances the fade.</summary>
-    protected internal override void Update()
+    public void Update()
     {
         RefreshState(instant: false);
         if (!fading || Target is not { } g)
@@ -299,5 +299,15 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         fadeStart = Now;
         fadeDuration = colors.FadeDuration;
         fading = true;
+    }
+
+    protected internal override void CopyFrom(Component template, TemplateCopy parts)
+    {
+        base.CopyFrom(template, parts);
+        var t = (Selectable)template;
+        interactable = t.interactable;
+        targetGraphic = parts.Part(t.targetGraphic);
+        colors = t.colors;
+        transition = t.transition;
     }
 }

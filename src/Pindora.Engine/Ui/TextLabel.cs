@@ -386,4 +386,26 @@ public sealed partial class TextLabel : Graphic
             SceneObject.GetComponent<UiRect>()?.SetDirty();
         }
     }
+
+    protected internal override Component NewCopy() => new TextLabel();
+
+    protected internal override void CopyFrom(Component template, TemplateCopy parts)
+    {
+        base.CopyFrom(template, parts);
+        var t = (TextLabel)template;
+        text = t.text;
+        fontSize = t.fontSize;
+        fontStyle = t.fontStyle;
+        autoSize = t.autoSize;
+        fontSizeMin = t.fontSizeMin;
+        fontSizeMax = t.fontSizeMax;
+        horizontalAlignment = t.horizontalAlignment;
+        verticalAlignment = t.verticalAlignment;
+        wrapping = t.wrapping;
+        characterSpacing = t.characterSpacing;
+        wordSpacing = t.wordSpacing;
+        lineSpacing = t.lineSpacing;
+        paragraphSpacing = t.paragraphSpacing;
+        trimLineStarts = t.trimLineStarts;
+    }
 }

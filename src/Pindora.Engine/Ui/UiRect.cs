@@ -367,4 +367,17 @@ public sealed class UiRect : Component
         field = value;
         inputVersion++;
     }
+
+    protected internal override Component NewCopy() => new UiRect();
+
+    protected internal override void CopyFrom(Component template, TemplateCopy parts)
+    {
+        base.CopyFrom(template, parts);
+        var t = (UiRect)template;
+        anchorMin = t.anchorMin;
+        anchorMax = t.anchorMax;
+        pivot = t.pivot;
+        anchoredPosition = t.anchoredPosition;
+        sizeDelta = t.sizeDelta;
+    }
 }

@@ -8,7 +8,7 @@ namespace Assets.Scripts;
 /// movement of the game as a timed flight along a raised arc. The ball stays a child of its
 /// source hole during a flight; the session re-parents it when the flight lands.
 /// </summary>
-public sealed class Ball : Component,
+public sealed class Ball : Component, IUpdateHandler,
     IPointerDownHandler, IBeginDragHandler, IDragHandler, IPointerUpHandler, IEndDragHandler,
     IPointerEnterHandler, IPointerExitHandler
 {
@@ -412,7 +412,7 @@ public sealed class Ball : Component,
         GameAssistance.Instance?.BlurBall(this);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (!moving || target is null || Transform.Parent is not { } parent)
         {
@@ -552,4 +552,6 @@ public sealed class Ball : Component,
             ReturnHome();
         }
     }
+
+    protected override Component NewCopy() => new Ball();
 }

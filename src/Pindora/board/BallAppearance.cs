@@ -31,4 +31,6 @@ public sealed class BallAppearance : Component
             AddComponent<BallFeedback>();
         }
     }
+
+    protected override Component NewCopy() => new BallAppearance();
 }

@@ -13,7 +13,7 @@ namespace Assets.Scripts;
 /// ball, and a sparkle plays when the hint assistant asks for it.
 /// A held or flying ball is drawn above every other ball.
 /// </summary>
-public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler, IBeginDragHandler, IPointerUpHandler, IEndDragHandler
+public sealed class BallFeedback : Component, ILateUpdateHandler, IBallFeedback, IPointerDownHandler, IBeginDragHandler, IPointerUpHandler, IEndDragHandler
 {
     /// <summary>Sorting orders added while held or flying: above every resting ball and its marks.</summary>
     public const int RaisedOrder = 50;
@@ -361,7 +361,7 @@ public sealed class BallFeedback : Component, IBallFeedback, IPointerDownHandler
         selectionMark.Enabled = false;
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (visual is null || source is null || shadow is null || sparkle is null || removalMark is null || selectionMark is null)
         {

@@ -32,4 +32,6 @@ public sealed class Cell : Component, IPointerClickHandler
         GameAssistance.Instance?.NotifyActivity();
         BallSelection.MoveTo(BallSelection.Selected, SceneObject);
     }
+
+    protected override Component NewCopy() => new Cell();
 }

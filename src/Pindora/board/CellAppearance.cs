@@ -19,4 +19,6 @@ public sealed class CellAppearance : Component
             renderer.SharedMaterial = socket;
         }
     }
+
+    protected override Component NewCopy() => new CellAppearance();
 }

@@ -9,7 +9,7 @@ namespace Assets.Scripts;
 /// 1080 lines, up to 80 on very tall screens) and are drawn again when it changes. Away from a
 /// desktop, or without a graphics device, it keeps the shape and shows nothing.
 /// </summary>
-public sealed class GamePointer : Component
+public sealed class GamePointer : Component, ILateUpdateHandler
 {
     /// <summary>Side of the red cross image, in texels; it covers 8 world units.</summary>
     public const int RemovalMarkSize = 256;
@@ -149,7 +149,7 @@ public sealed class GamePointer : Component
         Display.FocusChanged += OnFocusChanged;
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (!GameManager.ThereIsModalPanel && owner is { IsDestroyed: false })
         {

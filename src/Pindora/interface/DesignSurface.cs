@@ -10,7 +10,7 @@ namespace Assets.Scripts;
 /// also cast the one soft shadow of the interface; the image is drawn that far beyond its
 /// rectangle for it. The material learns the surface's size whenever that changes.
 /// </summary>
-public sealed class DesignSurface : Image
+public sealed class DesignSurface : Image, ILateUpdateHandler
 {
     /// <summary>Canvas units a panel's shadow reaches beyond its rectangle.</summary>
     public const float ShadowReach = 28f;
@@ -69,7 +69,7 @@ public sealed class DesignSurface : Image
         Refresh();
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (surface is not null && Vector2.DistanceSquared(UiRect.Rect.Size, previousSize) >= 1e-10f)
         {

@@ -9,7 +9,7 @@ namespace Assets.Scripts;
 /// material, as a rounded outline around a button or a circle around a round one. It takes no
 /// pointer.
 /// </summary>
-public sealed class FocusRing : Image
+public sealed class FocusRing : Image, ILateUpdateHandler
 {
     /// <summary>Canvas units between the ring's outer edge and the outlined rectangle.</summary>
     public const float Reach = 9f;
@@ -69,7 +69,7 @@ public sealed class FocusRing : Image
         Refresh();
     }
 
-    protected override void LateUpdate() => Refresh();
+    public void LateUpdate() => Refresh();
 
     protected override void OnDestroy()
     {

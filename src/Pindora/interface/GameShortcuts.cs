@@ -9,7 +9,7 @@ namespace Assets.Scripts;
 /// shows act directly. Also holds the shortcut label and the one-line description per icon kind
 /// that the tooltips show.
 /// </summary>
-public sealed class GameShortcuts : Component
+public sealed class GameShortcuts : Component, IUpdateHandler
 {
     /// <summary>The Alt shortcut keys, in the order they are polled.</summary>
     private static readonly Key[] AltKeys = [Key.N, Key.R, Key.H, Key.M, Key.C, Key.A, Key.S, Key.I];
@@ -133,7 +133,7 @@ public sealed class GameShortcuts : Component
     }
 
     /// <summary>Several shortcuts may go down in one frame; each is handled on its own.</summary>
-    protected override void Update()
+    public void Update()
     {
         if (Input.AltHeld)
         {

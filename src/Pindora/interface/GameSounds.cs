@@ -11,7 +11,7 @@ namespace Assets.Scripts;
 /// landing is heard); a later request of the same sound replaces one still waiting. Callers skip
 /// their call when no instance exists.
 /// </summary>
-public sealed class GameSounds : Component
+public sealed class GameSounds : Component, IUpdateHandler
 {
     /// <summary>Stored setting: sound on (non-zero, the default) or off (0).</summary>
     public const string Preference = "Pindora.Sound";
@@ -122,7 +122,7 @@ public sealed class GameSounds : Component
         }
     }
 
-    protected override void Update()
+    public void Update()
     {
         var now = Time.UnscaledTime;
         for (var i = 0; i < due.Length; i++)

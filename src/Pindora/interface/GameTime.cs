@@ -8,7 +8,7 @@ namespace Assets.Scripts;
 /// game opened in the same frame): it then reads the clock as it is shown, not one frame late
 /// with the last game's time.
 /// </summary>
-public sealed class GameTime : Component
+public sealed class GameTime : Component, IUpdateHandler
 {
     private static TextLabel? _gameTimeText;
 
@@ -25,5 +25,5 @@ public sealed class GameTime : Component
 
     protected override void Start() => _gameTimeText = GetComponent<TextLabel>();
 
-    protected override void Update() => RefreshGameTimeText();
+    public void Update() => RefreshGameTimeText();
 }

@@ -10,7 +10,7 @@ namespace Assets.Scripts;
 /// when the history's change counter moved and whenever the section is shown again; it keeps no
 /// copy of the history.
 /// </summary>
-public sealed class HistoryPresenter : Component
+public sealed class HistoryPresenter : Component, ILateUpdateHandler
 {
     public const float RowHeight = 82f;
 
@@ -99,7 +99,7 @@ public sealed class HistoryPresenter : Component
     /// </summary>
     protected override void OnEnable() => Refresh();
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (revision != SessionHistory.Revision)
         {

@@ -6,7 +6,7 @@ namespace Assets.Scripts;
 /// Tints an icon button's icon and label in the interface's cream after every frame's updates:
 /// full strength while the button can be pressed, faded while it cannot.
 /// </summary>
-public sealed class IconButtonStyle : Component
+public sealed class IconButtonStyle : Component, ILateUpdateHandler
 {
     public const float EnabledAlpha = 1f;
     public const float DisabledAlpha = 0.36f;
@@ -29,7 +29,7 @@ public sealed class IconButtonStyle : Component
         }
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         var colour = CurrentColor;
         if (icon is not null)

@@ -21,7 +21,7 @@ namespace Assets.Scripts;
 /// F11 stay the design's.
 /// </para>
 /// </summary>
-public sealed partial class KeyboardFocus : Component
+public sealed partial class KeyboardFocus : Component, IUpdateHandler, ILateUpdateHandler
 {
     private static readonly Key[] Keys =
         [Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter, Key.Space, Key.PageUp, Key.PageDown, Key.Home, Key.End];
@@ -131,7 +131,7 @@ public sealed partial class KeyboardFocus : Component
 
     protected override void Awake() => Instance = this;
 
-    protected override void Update()
+    public void Update()
     {
         WatchPointer();
         if (Input.AltHeld || Input.ControlHeld)
@@ -149,7 +149,7 @@ public sealed partial class KeyboardFocus : Component
     }
 
     /// <summary>After the design's layout: follows the cards, then draws the rings where the focus is.</summary>
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (SolitaireDesign.Instance is not { Initialized: true } design)
         {

@@ -9,7 +9,7 @@ namespace Assets.Scripts;
 /// how far the list reaches past its edge, up to its full strength one fade height away, so it
 /// comes and goes with the scrolling; at rest nothing changes and nothing is written.
 /// </summary>
-public sealed class ScrollEdgeFade : Component
+public sealed class ScrollEdgeFade : Component, ILateUpdateHandler
 {
     // Set up with the scene.
     public ScrollView? view;
@@ -25,7 +25,7 @@ public sealed class ScrollEdgeFade : Component
     /// <summary>The strength of the top and the bottom fade, from 0 to 1.</summary>
     public (float Top, float Bottom) Strength { get; private set; }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         if (view?.Content is not { } content || view.Viewport is not { } port)
         {

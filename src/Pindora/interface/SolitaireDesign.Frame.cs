@@ -6,7 +6,7 @@ namespace Assets.Scripts;
 // The design's late step, after every per-frame update: the one-time wiring, the display-mode
 // step, a new layout when something it depends on changed, the enabled state of the step and
 // coach buttons, and the Escape and F11 keys.
-public partial class SolitaireDesign
+public partial class SolitaireDesign : ILateUpdateHandler
 {
     [NotCopied]
     private Button? backwardButton;
@@ -29,7 +29,7 @@ public partial class SolitaireDesign
     [NotCopied]
     private TextLabel? coachMeLabel;
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         var camera = Camera.Main;
         if (canvas is null || camera is null)

@@ -12,7 +12,7 @@ namespace Assets.Scripts;
 /// cover the button, and goes after <see cref="MaxVisibleSeconds"/>, when the pointer leaves, when
 /// the button cannot be used or while a modal panel is open. Everything else is the ordinary button.
 /// </summary>
-public sealed class TooltipButton : Button
+public sealed class TooltipButton : Button, ILateUpdateHandler
 {
     /// <summary>Seconds after which a shown tooltip is dismissed.</summary>
     public const float MaxVisibleSeconds = 3f;
@@ -186,7 +186,7 @@ public sealed class TooltipButton : Button
         base.OnDisable();
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         var now = Now;
         if (owner == this && TooltipVisible && now - shownAt >= MaxVisibleSeconds)

@@ -11,7 +11,7 @@ namespace Assets.Scripts;
 /// ends, <see cref="IsBlockingInput"/> tells the rest of the game that input is not theirs.
 /// The whole picture is built at run time (once the design is ready) and driven by one clock.
 /// </summary>
-public sealed partial class StartupLogo : Component
+public sealed partial class StartupLogo : Component, IUpdateHandler, ILateUpdateHandler
 {
     public const float Duration = 8.1f;
     public const float CompositionScale = 0.92f;
@@ -186,7 +186,7 @@ public sealed partial class StartupLogo : Component
         Layout(canvas.Size);
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (canvas is null || canvas.IsDestroyed)
         {
@@ -264,7 +264,7 @@ public sealed partial class StartupLogo : Component
         Finish();
     }
 
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         // At full opacity the full-screen backdrop covers the board and the interface: they need
         // not be drawn under it (every frame of the logo then costs a fraction of a full one).

@@ -13,7 +13,7 @@ namespace Assets.Scripts;
 /// that were absent included, whatever the outcome. The script is in the stages file, the checks
 /// it uses in the checks file.
 /// </summary>
-public sealed partial class DesktopDisplayValidation : Component
+public sealed partial class DesktopDisplayValidation : Component, IUpdateHandler
 {
     public const string ObjectName = "DesktopDisplayValidation";
     public const string ReportName = "native-display-checks.txt";
@@ -135,7 +135,7 @@ public sealed partial class DesktopDisplayValidation : Component
         Log.MessageReceived += OnLog;
     }
 
-    protected override void Update()
+    public void Update()
     {
         var now = Time.RealtimeSinceStartup;
         if (finished || (now < nextTick && pendingClick is null))

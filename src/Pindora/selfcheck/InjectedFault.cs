@@ -10,7 +10,7 @@ namespace Assets.Scripts;
 /// the drawing of a frame, outside any component, so that the exception escapes the frame loop.
 /// Any other value, or none, adds nothing.
 /// </summary>
-public sealed class InjectedFault : Component
+public sealed class InjectedFault : Component, IUpdateHandler
 {
     public const string Variable = "PINDORA_INJECT_FAULT";
     public const string ErrorKind = "error";
@@ -41,7 +41,7 @@ public sealed class InjectedFault : Component
         return fault;
     }
 
-    protected override void Update()
+    public void Update()
     {
         if (done || SolitaireDesign.Instance is not { Initialized: true, canvas: { } canvas })
         {

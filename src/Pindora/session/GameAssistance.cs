@@ -10,7 +10,7 @@ namespace Assets.Scripts;
 /// drives the coach clock, and it keeps the side panel's assistance line. Any hint shown marks the
 /// game as assisted.
 /// </summary>
-public sealed partial class GameAssistance : Component
+public sealed partial class GameAssistance : Component, ILateUpdateHandler
 {
     /// <summary>Stored setting: automatic hints on (non-zero) or off (0, the default).</summary>
     public const string Preference = "Pindora.AutoHints";
@@ -176,7 +176,7 @@ public sealed partial class GameAssistance : Component
     /// this frame: a ball pressed in the next frame is then not taken for one of a changed position.
     /// The assistance line follows what they did.
     /// </summary>
-    protected override void LateUpdate()
+    public void LateUpdate()
     {
         var now = Time.UnscaledTime;
         Step(now);

@@ -30,4 +30,24 @@ public sealed class CopyProbe : Component
 
     protected internal override void Awake() =>
         ChildWasOwnAtAwake = Child is not null && Child.Transform.IsChildOf(Transform) && Child.ActiveInHierarchy;
+
+    protected internal override Component NewCopy() => new CopyProbe();
+
+    protected internal override void CopyFrom(Component template, TemplateCopy parts)
+    {
+        base.CopyFrom(template, parts);
+        var t = (CopyProbe)template;
+        Number = t.Number;
+        Text = t.Text;
+        Offset = t.Offset;
+        Child = parts.Part(t.Child);
+        Home = parts.Part(t.Home);
+        Partner = parts.Part(t.Partner);
+        Area = parts.Part(t.Area);
+        Outside = parts.Part(t.Outside);
+        Array = parts.Array(t.Array)!;
+        Components = parts.List(t.Components)!;
+        Speed = t.Speed;
+        ChildWasOwnAtAwake = t.ChildWasOwnAtAwake;
+    }
 }

@@ -3,7 +3,7 @@ using Pindora.Engine;
 namespace Pindora.Tests.Engine;
 
 /// <summary>Records every lifecycle call as "object:call" into <see cref="Sink"/>; a hook may act on a call.</summary>
-public sealed class LifecycleProbe : Component
+public sealed class LifecycleProbe : Component, IUpdateHandler, ILateUpdateHandler
 {
     /// <summary>Where all probes write (tests of the engine collection never run at the same time).</summary>
     public static EventLog Sink { get; set; } = new();
@@ -19,9 +19,9 @@ public sealed class LifecycleProbe : Component
 
     protected internal override void Start() => Record("Start");
 
-    protected internal override void Update() => Record("Update");
+    public void Update() => Record("Update");
 
-    protected internal override void LateUpdate() => Record("LateUpdate");
+    public void LateUpdate() => Record("LateUpdate");
 
     protected internal override void OnDestroy() => Record("OnDestroy");
 
@@ -30,4 +30,6 @@ public sealed class LifecycleProbe : Component
         Sink.Add($"{Name}:{call}");
         Hook?.Invoke(this, call);
     }
+
+    protected internal override Component NewCopy() => new LifecycleProbe();
 }

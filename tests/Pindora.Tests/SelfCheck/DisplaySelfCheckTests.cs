@@ -461,11 +461,11 @@ public sealed class DisplaySelfCheckTests
     private static void LogSomethingBroken() => Log.Error("Something broke.");
 
     /// <summary>Throws from its first update.</summary>
-    private sealed class ThrowingProbe : Component
+    private sealed class ThrowingProbe : Component, IUpdateHandler
     {
         private bool thrown;
 
-        protected internal override void Update()
+        public void Update()
         {
             if (!thrown)
             {
