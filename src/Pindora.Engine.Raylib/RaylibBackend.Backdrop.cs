@@ -67,7 +67,7 @@ public sealed partial class RaylibBackend
         if (!IsSized(backdropTarget, w, h))
         {
             FreeBackdrop();
-            if (!TryMakeTarget(out backdropTarget, w, h, asWindowDoes: true,
+            if (!TryMakeTarget(out backdropTarget, "backdrop", w, h, asWindowDoes: true,
                     "The backdrop picture could not be made; the backdrop is drawn with every frame."))
             {
                 backdropUnavailable = true;
@@ -142,11 +142,7 @@ public sealed partial class RaylibBackend
     private void FreeBackdrop()
     {
         backdropKept.Clear();
-        if (backdropTarget.Id != 0)
-        {
-            RL.UnloadRenderTexture(backdropTarget);
-            backdropTarget = default;
-        }
+        FreeTarget(ref backdropTarget, "backdrop");
     }
 
     /// <summary>What the backdrop picture was made of: the background, the screen's size and the first command with everything it draws with.</summary>

@@ -54,6 +54,7 @@ public sealed partial class RaylibBackend
         Rlgl.DrawRenderBatchActive();
         Present();
         Presented();
+        FreeLayerUnlessUsed(drawList);
     }
 
     /// <summary>

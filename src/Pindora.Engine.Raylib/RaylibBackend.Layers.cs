@@ -34,7 +34,7 @@ public sealed partial class RaylibBackend
         if (!IsSized(layerTarget, w, h))
         {
             FreeLayer();
-            if (!TryMakeTarget(out layerTarget, w, h, asWindowDoes: false,
+            if (!TryMakeTarget(out layerTarget, "layer", w, h, asWindowDoes: false,
                     "A layer picture could not be made; translucent groups are drawn part by part."))
             {
                 // No render texture to be had: flattened groups are drawn straight onto the screen from now on.
@@ -101,12 +101,31 @@ public sealed partial class RaylibBackend
         }
     }
 
+    /// <summary>
+    /// The layer picture is only needed while a translucent group is shown (a card fading in or
+    /// out): once a frame has none, it goes, and a still board holds one screen-sized picture
+    /// less. Making it again is a plain allocation, cheaper than the fade's first frame.
+    /// </summary>
+    private void FreeLayerUnlessUsed(DrawList drawList)
+    {
+        if (layerTarget.Id == 0)
+        {
+            return;
+        }
+
+        foreach (ref readonly var command in drawList.Commands)
+        {
+            if (command.Kind == DrawCommandKind.BeginLayer)
+            {
+                return;
+            }
+        }
+
+        FreeLayer();
+    }
+
     private void FreeLayer()
     {
-        if (layerTarget.Id != 0)
-        {
-            RL.UnloadRenderTexture(layerTarget);
-            layerTarget = default;
-        }
+        FreeTarget(ref layerTarget, "layer");
     }
 }

@@ -33,6 +33,7 @@ public sealed partial class RaylibBackend
     private readonly DrawListChanges changes = new();
     private readonly List<Rect> changedAreas = [];
     private Rect[] commandBounds = new Rect[256];
+    private readonly DepthBuffers depthBuffers = new();
     private RenderTexture2D keptTarget;
     private bool keptUnavailable;
     private bool drawingKept;
@@ -94,7 +95,7 @@ public sealed partial class RaylibBackend
         if (!IsSized(keptTarget, w, h))
         {
             FreeKept();
-            if (!TryMakeTarget(out keptTarget, w, h, asWindowDoes: true, "The kept picture could not be made; every frame is drawn whole."))
+            if (!TryMakeTarget(out keptTarget, "kept", w, h, asWindowDoes: true, "The kept picture could not be made; every frame is drawn whole."))
             {
                 keptUnavailable = true;
                 return false;
@@ -294,7 +295,7 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>A GL function as raylib's loader found it, or null.</summary>
-    private static unsafe void* GladFunction(string slot)
+    internal static unsafe void* GladFunction(string slot)
     {
         if (!NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library) ||
             !NativeLibrary.TryGetExport(library, slot, out var address))
@@ -310,33 +311,94 @@ public sealed partial class RaylibBackend
 
     /// <summary>
     /// Makes a window-sized render texture (stored as the window stores its pixels when
-    /// <paramref name="asWindowDoes"/>); false, with the warning, when there is none to be had.
+    /// <paramref name="asWindowDoes"/>) on the depth buffer that every picture of its size shares
+    /// (see <see cref="DepthBuffers"/>); false, with the warning, when there is none to be had.
+    /// Even the backdrop, which draws nothing once per pixel, keeps one: without it, its felt came
+    /// out a few pixels different from the felt drawn into the kept picture.
     /// </summary>
-    private bool TryMakeTarget(out RenderTexture2D target, int w, int h, bool asWindowDoes, string warning)
+    private unsafe bool TryMakeTarget(out RenderTexture2D target, string name, int w, int h, bool asWindowDoes, string warning)
     {
-        target = RL.LoadRenderTexture(Math.Max(1, w), Math.Max(1, h));
-        if (target.Id == 0)
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        target = default;
+        var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        var id = colour == 0 ? 0 : Rlgl.LoadFramebuffer();
+        var depthId = id != 0 ? depthBuffers.Take(w, h) : 0;
+        if (id != 0)
         {
+            Rlgl.FramebufferAttach(id, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            if (depthId != 0)
+            {
+                Rlgl.FramebufferAttach(id, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            }
+        }
+
+        if (id == 0 || depthId == 0 || !Rlgl.FramebufferComplete(id))
+        {
+            if (id != 0)
+            {
+                DetachDepth(id, depthId);
+                Rlgl.UnloadFramebuffer(id);
+            }
+
+            if (colour != 0)
+            {
+                Rlgl.UnloadTexture(colour);
+            }
+
             warn(warning);
             return false;
         }
 
+        target = new RenderTexture2D
+        {
+            Id = id,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depthId, Width = w, Height = h, Mipmaps = 1 },
+        };
         if (asWindowDoes)
         {
             StoreAsWindowDoes(target);
         }
 
+        NativeLog.Made(name + " picture", w, h, 4L * w * h);
         return true;
+    }
+
+    /// <summary>Frees a render texture made by <see cref="TryMakeTarget"/>, leaving the shared depth buffer to the others that use it.</summary>
+    private void FreeTarget(ref RenderTexture2D target, string name)
+    {
+        if (target.Id == 0)
+        {
+            return;
+        }
+
+        DetachDepth(target.Id, target.Depth.Id);
+        RL.UnloadRenderTexture(target);
+        NativeLog.Freed(name + " picture", target.Texture.Width, target.Texture.Height,
+            4L * target.Texture.Width * target.Texture.Height);
+        target = default;
+    }
+
+    /// <summary>
+    /// Takes the depth buffer off a framebuffer before it is freed (raylib would free it with the
+    /// framebuffer, and the other pictures use it too) and lets the shared buffers know.
+    /// </summary>
+    private void DetachDepth(uint framebuffer, uint depthId)
+    {
+        if (depthId == 0)
+        {
+            return;
+        }
+
+        Rlgl.FramebufferAttach(framebuffer, 0, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        depthBuffers.Give(depthId);
     }
 
     private void FreeKept()
     {
         keptComplete = false;
-        if (keptTarget.Id != 0)
-        {
-            RL.UnloadRenderTexture(keptTarget);
-            keptTarget = default;
-        }
+        FreeTarget(ref keptTarget, "kept");
     }
 
     // raylib's own bindings of these two are missing or without arguments.

@@ -93,7 +93,7 @@ public sealed partial class RaylibBackend
         if (!IsSized(settledTarget, w, h))
         {
             FreeSettled();
-            if (!TryMakeTarget(out settledTarget, w, h, asWindowDoes: true,
+            if (!TryMakeTarget(out settledTarget, "settled", w, h, asWindowDoes: true,
                     "The settled picture could not be made; frames drawn whole draw the whole board."))
             {
                 settledUnavailable = true;
@@ -118,10 +118,6 @@ public sealed partial class RaylibBackend
     private void FreeSettled()
     {
         ForgetSettled();
-        if (settledTarget.Id != 0)
-        {
-            RL.UnloadRenderTexture(settledTarget);
-            settledTarget = default;
-        }
+        FreeTarget(ref settledTarget, "settled");
     }
 }

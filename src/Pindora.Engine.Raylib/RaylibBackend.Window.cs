@@ -16,6 +16,7 @@ public sealed partial class RaylibBackend
 
     private void OpenWindow()
     {
+        NativeHeap.KeepLargeBlocksApart();
         RL.SetTraceLogLevel(options.LogLevel);
         var flags = ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow;
         if (options.Antialiasing)

@@ -78,6 +78,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         SetParameters(id, texture.Filter, texture.Wrap);
+        NativeLog.Made(Described(texture), texture.Width, texture.Height, Bytes(texture.Width, texture.Height, levels));
         texture.Native = new NativeTexture(id, texture.Version, texture.Filter, texture.Wrap);
         texture.NativeRelease = release;
         owned.Add(texture);
@@ -119,9 +120,26 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             Rlgl.UnloadTexture(native.Id);
             Releases++;
+            NativeLog.Freed(Described(texture), texture.Width, texture.Height,
+                Bytes(texture.Width, texture.Height, native.Filter == TextureFilter.Mipmapped ? MipChain.LevelCount(texture.Width, texture.Height) : 1));
         }
 
         texture.NativeRelease = null;
+    }
+
+    private static string Described(Texture texture) =>
+        "texture " + (string.IsNullOrEmpty(texture.Name) ? "(unnamed)" : texture.Name) + (texture.Filter == TextureFilter.Mipmapped ? " with mipmaps" : string.Empty);
+
+    /// <summary>The bytes of a picture of four bytes a pixel with that many levels, each half the one before.</summary>
+    private static long Bytes(int width, int height, int levels)
+    {
+        long sum = 0;
+        for (var i = 0; i < levels; i++)
+        {
+            sum += 4L * Math.Max(1, width >> i) * Math.Max(1, height >> i);
+        }
+
+        return sum;
     }
 
     private static void GenerateMipmaps(uint id, Texture texture)

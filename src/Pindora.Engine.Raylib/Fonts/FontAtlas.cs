@@ -13,7 +13,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private Font font;
 
     public FontAtlas(string path, int pixelHeight)
-        : this(path, RL.LoadFontEx(path, pixelHeight, GlyphSet.CodePoints, GlyphSet.CodePoints.Length), pixelHeight)
+        : this(path, FontRaster.Make(path, pixelHeight), pixelHeight)
     {
     }
 
@@ -44,7 +44,23 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         fallback = Math.Max(0, GlyphSet.IndexOf('?'));
+
+        // raylib keeps a picture of each glyph beside the atlas, for drawing into images; text is
+        // drawn from the atlas alone, so they go (several MB for the larger heights).
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Image.Data != null)
+            {
+                RL.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+        }
+
+        NativeLog.Made($"font atlas {pixelHeight} px", font.Texture.Width, font.Texture.Height, AtlasBytes);
     }
+
+    // raylib's atlases hold grey and alpha: two bytes a pixel.
+    private long AtlasBytes => 2L * font.Texture.Width * font.Texture.Height;
 
     public int PixelHeight { get; }
 
@@ -73,6 +89,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         if (font.GlyphCount > 0)
         {
+            NativeLog.Freed($"font atlas {PixelHeight} px", font.Texture.Width, font.Texture.Height, AtlasBytes);
             RL.UnloadFont(font);
             font = default;
         }

@@ -61,7 +61,44 @@ internal sealed unsafe class FontRaster : IDisposable
 
         Rectangle* recs = null;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, codePoints.Length, pixelHeight, Padding, 0);
+        CropUnusedRows(ref atlas, recs, codePoints.Length);
         return new FontRaster(glyphs, recs, codePoints.Length, atlas, pixelHeight);
+    }
+
+    /// <summary>
+    /// raylib packs the glyphs row by row from the top of a square atlas that it sizes generously
+    /// (at 256 px, 4096 by 4096 for a quarter of that in glyphs); the empty rows below them go.
+    /// The height stays a power of two, so that every texture coordinate, a glyph's rows over the
+    /// height, comes out exactly as in the whole atlas and the text is drawn exactly the same.
+    /// </summary>
+    private static void CropUnusedRows(ref Raylib_cs.Image atlas, Rectangle* recs, int count)
+    {
+        if (atlas.Data == null || recs == null)
+        {
+            return;
+        }
+
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+
+        // The glyphs' padding below the last row, and one clear row for filtering at the edge.
+        var needed = (int)MathF.Ceiling(bottom) + Padding + 1;
+        var height = atlas.Height;
+        while (height / 2 >= needed)
+        {
+            height /= 2;
+        }
+
+        if (height < atlas.Height)
+        {
+            fixed (Raylib_cs.Image* image = &atlas)
+            {
+                RL.ImageCrop(image, new Rectangle(0, 0, atlas.Width, height));
+            }
+        }
     }
 
     /// <summary>Hands the glyphs and rectangles to a font that now owns them (and frees the packed image once uploaded).</summary>
