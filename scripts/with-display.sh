@@ -65,16 +65,24 @@ xdpyinfo -display "$display" >/dev/null 2>&1 || {
   exit 1
 }
 
-if ! DISPLAY="$display" xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id'; then
-  DISPLAY="$display" openbox >"$tmp/pindora-openbox-$number.log" 2>&1 &
-  started+=("$!")
-  # A busy machine can take many seconds to start it; windows mapped before it manages the
-  # display are never maximised, so nothing runs until it does.
-  for _ in $(seq 1 600); do
-    DISPLAY="$display" xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' && break
-    sleep 0.1
+wm_ready() { DISPLAY="$display" xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id'; }
+if ! wm_ready; then
+  # A busy machine can take many seconds to start it, and now and then it gives up on a display
+  # that has only just begun to answer: it is started again then. Windows mapped before it
+  # manages the display are never maximised, so nothing runs until it does.
+  for attempt in 1 2 3; do
+    DISPLAY="$display" openbox >>"$tmp/pindora-openbox-$number.log" 2>&1 &
+    wm=$!
+    started+=("$wm")
+    for _ in $(seq 1 600); do
+      wm_ready && break
+      kill -0 "$wm" 2>/dev/null || break
+      sleep 0.1
+    done
+    wm_ready && break
+    sleep 0.5
   done
-  DISPLAY="$display" xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q 'window id' || {
+  wm_ready || {
     echo "openbox did not start on $display (see $tmp/pindora-openbox-$number.log)" >&2
     exit 1
   }
