@@ -16,10 +16,12 @@ cleanup() {
 }
 trap cleanup EXIT
 
+# -noreset: without it the server resets whenever its last client leaves, and a client that
+# connects meanwhile (openbox, right after the xdpyinfo that checked the display) is refused.
 start_xvfb() {
   local log=$1
   shift
-  Xvfb "$@" -screen 0 "${PINDORA_SCREEN:-1920x1080x24}" -nolisten tcp >"$log" 2>&1 &
+  Xvfb "$@" -screen 0 "${PINDORA_SCREEN:-1920x1080x24}" -nolisten tcp -noreset >"$log" 2>&1 &
   started+=("$!")
 }
 
