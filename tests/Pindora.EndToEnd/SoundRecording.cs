@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Pindora.EndToEnd;
 
@@ -155,23 +154,7 @@ public sealed class SoundRecording : IDisposable
             copy = [.. samples];
         }
 
-        using var file = new BinaryWriter(File.Create(path), Encoding.ASCII);
-        file.Write("RIFF"u8);
-        file.Write(36 + (copy.Length * 2));
-        file.Write("WAVEfmt "u8);
-        file.Write(16);
-        file.Write((short)1);
-        file.Write((short)1);
-        file.Write(Rate);
-        file.Write(Rate * 2);
-        file.Write((short)2);
-        file.Write((short)16);
-        file.Write("data"u8);
-        file.Write(copy.Length * 2);
-        foreach (var s in copy)
-        {
-            file.Write(s);
-        }
+        Assets.Scripts.SoundFile.Write(copy, Rate, path);
     }
 
     public void Dispose()

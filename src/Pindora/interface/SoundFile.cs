@@ -25,9 +25,22 @@ public static class SoundFile
         }
     }
 
+    /// <summary>Writes samples from -1 to 1 as 16-bit mono at <paramref name="rate"/> samples a second.</summary>
     public static void Write(float[] samples, int rate, string path)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        }
+
+        Write(pcm, rate, path);
+    }
+
+    /// <summary>Writes 16-bit mono samples at <paramref name="rate"/> samples a second.</summary>
+    public static void Write(ReadOnlySpan<short> samples, int rate, string path)
+    {
         using var file = new BinaryWriter(File.Create(path));
         file.Write("RIFF"u8);
         file.Write(36 + (samples.Length * 2));
@@ -43,7 +56,7 @@ public static class SoundFile
         file.Write(samples.Length * 2);
         foreach (var s in samples)
         {
-            file.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
+            file.Write(s);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pindora.Engine;
 using static Assets.Scripts.InterfaceParts;
 
@@ -37,21 +36,7 @@ public static class HistorySection
 
         var scroll = Node("HistoryScroll", section.Transform);
         HitArea(scroll);
-        var content = Node("HistoryContent", scroll.Transform);
-        var rect = RectOf(content);
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = Vector2.Zero;
-        var view = Scroller(scroll, rect);
-
-        // Rows slide out of sight under a fade at either edge, drawn above them.
-        var fades = scroll.AddComponent<ScrollEdgeFade>();
-        fades.view = view;
-        fades.top = EdgeFade(scroll.Transform, "HistoryFadeTop", atTop: true, fades.reach);
-        fades.bottom = EdgeFade(scroll.Transform, "HistoryFadeBottom", atTop: false, fades.reach);
-        fades.behind = sidePanel.SceneObject.GetComponent<DesignSurface>();
+        var rect = FadingList(scroll, "History", sidePanel.SceneObject.GetComponent<DesignSurface>());
 
         var presenter = section.AddComponent<HistoryPresenter>();
         presenter.summary = summary;
@@ -59,24 +44,6 @@ public static class HistorySection
         presenter.content = rect;
         presenter.font = FontStyle.Regular;
         return section;
-    }
-
-    /// <summary>A fade across the top or bottom edge of the list, clear until the list reaches past that edge.</summary>
-    internal static Image EdgeFade(Transform scroll, string name, bool atTop, float height)
-    {
-        var obj = Node(name, scroll);
-        var r = RectOf(obj);
-        var edge = atTop ? 1f : 0f;
-        r.AnchorMin = new Vector2(0f, edge);
-        r.AnchorMax = new Vector2(1f, edge);
-        r.Pivot = new Vector2(0.5f, edge);
-        r.AnchoredPosition = Vector2.Zero;
-        r.SizeDelta = new Vector2(0f, height);
-        var image = obj.AddComponent<Image>();
-        image.Sprite = Pictures.Fade(fromTop: atTop);
-        image.Color = Color.Clear;
-        image.RaycastTarget = false;
-        return image;
     }
 
     /// <summary>The shade behind the portrait history, over the board and the navigation.</summary>

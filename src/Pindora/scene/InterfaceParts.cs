@@ -146,6 +146,48 @@ public static class InterfaceParts
         return view;
     }
 
+    /// <summary>
+    /// A scrolling list over <paramref name="viewport"/>: its content (<c>NameContent</c>, from the
+    /// top, as tall as its rows make it) and a fade at either edge (<c>NameFadeTop</c>,
+    /// <c>NameFadeBottom</c>), drawn above the rows in the colour of <paramref name="behind"/>, that
+    /// the rows slide under. Returns the content's rectangle, for the rows.
+    /// </summary>
+    public static UiRect FadingList(SceneObject viewport, string name, DesignSurface? behind)
+    {
+        ArgumentNullException.ThrowIfNull(viewport);
+        var rect = RectOf(Node(name + "Content", viewport.Transform));
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = Vector2.Zero;
+        var view = Scroller(viewport, rect);
+        var fades = viewport.AddComponent<ScrollEdgeFade>();
+        fades.view = view;
+        fades.top = EdgeFade(viewport.Transform, name + "FadeTop", atTop: true, fades.reach);
+        fades.bottom = EdgeFade(viewport.Transform, name + "FadeBottom", atTop: false, fades.reach);
+        fades.behind = behind;
+        return rect;
+    }
+
+    /// <summary>A fade across the top or bottom edge of a list, clear until the list reaches past that edge.</summary>
+    private static Image EdgeFade(Transform scroll, string name, bool atTop, float height)
+    {
+        var obj = Node(name, scroll);
+        var r = RectOf(obj);
+        var edge = atTop ? 1f : 0f;
+        r.AnchorMin = new Vector2(0f, edge);
+        r.AnchorMax = new Vector2(1f, edge);
+        r.Pivot = new Vector2(0.5f, edge);
+        r.AnchoredPosition = Vector2.Zero;
+        r.SizeDelta = new Vector2(0f, height);
+        var image = obj.AddComponent<Image>();
+        image.Sprite = Pictures.Fade(fromTop: atTop);
+        image.Color = Color.Clear;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     /// <summary>A thin rule across the parent at a distance from its top.</summary>
     public static Image Rule(Transform parent, string name, float top, float inset)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pindora.Engine;
 using static Assets.Scripts.InterfaceParts;
 
@@ -23,21 +22,7 @@ public static class RecordsPanel
 
         var viewport = Node("RecordsViewport", card.Transform);
         HitArea(viewport);
-        var content = Node("RecordsContent", viewport.Transform);
-        var rect = RectOf(content);
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = Vector2.Zero;
-        var view = Scroller(viewport, rect);
-
-        // On a small or narrow window the rows slide under a fade at either edge, as in the history.
-        var fades = viewport.AddComponent<ScrollEdgeFade>();
-        fades.view = view;
-        fades.top = HistorySection.EdgeFade(viewport.Transform, "RecordsFadeTop", atTop: true, fades.reach);
-        fades.bottom = HistorySection.EdgeFade(viewport.Transform, "RecordsFadeBottom", atTop: false, fades.reach);
-        fades.behind = card.GetComponent<DesignSurface>();
+        var rect = FadingList(viewport, "Records", card.GetComponent<DesignSurface>());
 
         var presenter = panel.AddComponent<RecordsPresenter>();
         presenter.summary = summary;
