@@ -71,7 +71,7 @@ public partial class SolitaireDesign : Component
     /// </summary>
     public static string AboutMessage =>
         "<b>Pindora</b>\nVersion " + Display.Version + "\n"
-        + "© 2025-2026 The Pindora project. Free to play and share.\n"
+        + "© 2026-2027 the Pindora authors. Free to play and share.\n"
         + "\n"
         + "I strive to bring the best personal computing experience through my software. Your feedback is greatly welcomed.\n"
         + "\n"
