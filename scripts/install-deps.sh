@@ -8,7 +8,7 @@
 set -euo pipefail
 runtime=(libgl1 libglx-mesa0 libgl1-mesa-dri libxcursor1 libxrandr2 libxinerama1 libxi6
          fonts-dejavu-core fontconfig)
-building=(clang zlib1g-dev)
+building=(clang zlib1g-dev binutils)
 testing=(xvfb xauth openbox x11-utils x11-xkb-utils xdotool imagemagick pulseaudio pulseaudio-utils)
 # Making and checking the Debian package (scripts/package-deb.sh, scripts/check-deb.sh), and a C
 # compiler for the plain-C solver that bench/solve-c checks against the game's.

@@ -4,7 +4,8 @@
 # - linux-x64: artifacts/linux-x64/Pindora, a native program compiled ahead of time (native AOT,
 #   which needs clang and zlib's headers: scripts/install-deps.sh), with raylib's libraylib.so
 #   beside it and the game's shaders and texts inside; also pindora.desktop, the icon pindora.png
-#   (drawn by the game itself) and install.sh.
+#   (drawn by the game itself) and install.sh; its debug symbols go to artifacts/symbols/linux-x64
+#   (not shipped; scripts/crash-lines.sh reads them).
 # - win-x64, osx-x64, osx-arm64: artifacts/win-x64/Pindora.exe, artifacts/osx-*/Pindora,
 #   self-contained single files carrying the .NET runtime, the raylib library and the assets.
 #   Native compilation only targets the system it runs on, so these stay .NET programs (with
@@ -47,11 +48,18 @@ for rid in "${asked[@]}"; do
   rm -rf "$out"
   echo "publish: $rid"
   if [ "$rid" = linux-x64 ]; then
-    # Native code needs no debug symbols for its stack traces (they name the methods from the
-    # program's own tables), so none are made and no .dbg file lies beside the program.
-    dotnet publish src/Pindora -c Release -r "$rid" -p:PublishAot=true \
-      -p:DebugType=none -p:DebugSymbols=false -p:CopyOutputSymbolsToPublishDirectory=false \
+    # The program's stack traces name methods from its own tables, but the lines are only in its
+    # debug symbols, which do not ship: they are kept from this very build in
+    # artifacts/symbols/linux-x64 (with the version they belong to), where scripts/crash-lines.sh
+    # turns a crash report's frame addresses into files and lines.
+    dotnet publish src/Pindora -c Release -r "$rid" -p:PublishAot=true -p:StripSymbols=true \
       -o "$out" -nologo -v quiet
+    symbols="artifacts/symbols/$rid"
+    rm -rf "$symbols"
+    mkdir -p "$symbols"
+    mv "$out/Pindora.dbg" "$symbols/"
+    rm -f "$out"/*.pdb
+    "$out/Pindora" --version >"$symbols/version.txt"
   else
     # Symbols go inside the assemblies, so that stack traces keep their line numbers and the folder
     # holds the program alone. The game's code is compiled ahead of time (ReadyToRun): the game runs

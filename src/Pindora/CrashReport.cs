@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -80,6 +81,46 @@ public static class CrashReport
         }
 
         text.Append('\n').Append(crash.ToString().Replace("\r\n", "\n", StringComparison.Ordinal)).Append('\n');
+        AppendNativeFrames(text, crash);
         return text.ToString();
+    }
+
+    /// <summary>
+    /// The native program's stack names methods but has no line numbers (its symbols do not ship),
+    /// so each frame's address within the program is listed too: scripts/crash-lines.sh turns them
+    /// into files and lines with the symbols kept from the same build. Nothing is added where the
+    /// code has no native image (the JIT-compiled builds, whose stack has its lines already).
+    /// </summary>
+    internal static void AppendNativeFrames(StringBuilder text, Exception crash)
+    {
+        var heading = false;
+        var depth = 0;
+        for (Exception? e = crash; e is not null; e = e.InnerException, depth++)
+        {
+            var frames = new StackTrace(e, fNeedFileInfo: false).GetFrames();
+            for (var i = 0; i < frames.Length; i++)
+            {
+                var frame = frames[i];
+                if (!frame.HasNativeImage())
+                {
+                    continue;
+                }
+
+                var ip = frame.GetNativeIP();
+                var image = frame.GetNativeImageBase();
+                if (ip == 0 || image == 0 || (ulong)ip < (ulong)image)
+                {
+                    continue;
+                }
+
+                if (!heading)
+                {
+                    text.Append("\nNative frames (exception, frame, address in the program):\n");
+                    heading = true;
+                }
+
+                text.Append(CultureInfo.InvariantCulture, $"  {depth} {i} 0x{(ulong)ip - (ulong)image:x}\n");
+            }
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Pindora.EndToEnd;
@@ -61,6 +62,11 @@ public sealed class CrashAndStartFailureTests(ITestOutputHelper output) : IDispo
         Assert.Contains("System.InvalidOperationException: Injected crash for a test of the crash report.", lines);
         // The stack goes through the frame loop: this came out of a frame, not out of a component.
         Assert.Contains(lines, l => l.Contains("at Pindora.Engine.EngineHost.RunFrame()", StringComparison.Ordinal));
+        if (!selfCheck)
+        {
+            AssertTheFramesNameTheirLines(report);
+        }
+
         Assert.Equal(Settings, File.ReadAllText(SettingsFile));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(SettingsFile)!, "*.tmp"));
         if (selfCheck)
@@ -73,6 +79,35 @@ public sealed class CrashAndStartFailureTests(ITestOutputHelper output) : IDispo
         {
             Assert.Contains("  Pindora.StartFullScreen = (not set)", lines);
         }
+    }
+
+    /// <summary>
+    /// The native program's stack has no line numbers; the report's frame addresses, read with the
+    /// symbols its publish kept, must lead to the very line that threw and to the frame loop.
+    /// </summary>
+    private void AssertTheFramesNameTheirLines(string report)
+    {
+        var program = GameProcess.GameProgram();
+        var symbols = Path.Combine(Path.GetDirectoryName(program)!, "..", "symbols", "linux-x64", "Pindora.dbg");
+        if (program != GameProcess.PublishedProgram && !File.Exists(symbols))
+        {
+            // Another build (PINDORA_GAME) without symbols beside it: its report must still list the frames.
+            Assert.Contains("Native frames (exception, frame, address in the program):", File.ReadAllLines(report));
+            return;
+        }
+
+        var script = Path.Combine(GameProcess.RepositoryRoot, "scripts", "crash-lines.sh");
+        var run = new ProcessStartInfo("bash", [script, report, symbols]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var lines = Process.Start(run)!;
+        var text = lines.StandardOutput.ReadToEnd();
+        var errors = lines.StandardError.ReadToEnd();
+        lines.WaitForExit();
+        output.WriteLine(text + errors);
+        Assert.Equal(0, lines.ExitCode);
+        var first = text.Split('\n')[0];
+        Assert.Contains("CrashingLayer__Draw", first, StringComparison.Ordinal);
+        Assert.Matches(@"/src/Pindora/selfcheck/CrashingLayer\.cs:\d+$", first);
+        Assert.Matches(@"EngineHost__RunFrame \S+/src/Pindora\.Engine/Platform/EngineHost\.cs:\d+", text);
     }
 
     public enum Missing

@@ -419,19 +419,26 @@ public sealed class GameProcess : IDisposable
             return File.Exists(full) ? full : throw new FileNotFoundException($"{ProgramVariable} names no file.", full);
         }
 
-        var here = AppContext.BaseDirectory;
-        var dir = new DirectoryInfo(here);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Pindora.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        if (dir is null)
-        {
-            throw new InvalidOperationException("Pindora.sln not found above " + here);
-        }
-
-        var path = Path.Combine(dir.FullName, "artifacts", "linux-x64", "Pindora");
+        var path = PublishedProgram;
         return File.Exists(path) ? path : throw new FileNotFoundException("Publish the game first: scripts/publish.sh linux-x64.", path);
+    }
+
+    /// <summary>This source tree's published Linux program, artifacts/linux-x64/Pindora, whether it is there or not.</summary>
+    public static string PublishedProgram => Path.Combine(RepositoryRoot, "artifacts", "linux-x64", "Pindora");
+
+    /// <summary>The folder of this source tree (the one holding Pindora.sln).</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var here = AppContext.BaseDirectory;
+            var dir = new DirectoryInfo(here);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Pindora.sln")))
+            {
+                dir = dir.Parent;
+            }
+
+            return dir?.FullName ?? throw new InvalidOperationException("Pindora.sln not found above " + here);
+        }
     }
 }
