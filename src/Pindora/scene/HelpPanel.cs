@@ -29,7 +29,9 @@ public static class HelpPanel
         rect.AnchoredPosition = Vector2.Zero;
         rect.SizeDelta = Vector2.Zero;
         help.SceneObject.AddComponent<ContentSizeFitter>();
-        Scroller(viewport, rect);
+        // The text slides under a fade at the card's edges instead of being cut through a line; the
+        // fade is as high as two of its lines, so the line cut by the edge is all but gone.
+        EdgeFades(viewport, Scroller(viewport, rect), "Help", card.GetComponent<DesignSurface>(), reach: 80f);
 
         var hint = Label(card.Transform, "HelpScrollHint", "Scroll or drag the text to read on.", CaptionSize);
         hint.SceneObject.AddComponent<GroupOpacity>().Alpha = 0.72f;

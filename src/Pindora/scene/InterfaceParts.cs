@@ -161,13 +161,26 @@ public static class InterfaceParts
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.AnchoredPosition = Vector2.Zero;
         rect.SizeDelta = Vector2.Zero;
-        var view = Scroller(viewport, rect);
+        EdgeFades(viewport, Scroller(viewport, rect), name, behind);
+        return rect;
+    }
+
+    /// <summary>
+    /// A fade at either edge of <paramref name="view"/> (<c>NameFadeTop</c>, <c>NameFadeBottom</c>), in
+    /// the colour of <paramref name="behind"/>, over what scrolls beneath, shown where it reaches past that edge;
+    /// <paramref name="reach"/> units high.
+    /// </summary>
+    public static ScrollEdgeFade EdgeFades(SceneObject viewport, ScrollView view, string name, DesignSurface? behind,
+        float reach = 32f)
+    {
+        ArgumentNullException.ThrowIfNull(viewport);
         var fades = viewport.AddComponent<ScrollEdgeFade>();
+        fades.reach = reach;
         fades.view = view;
         fades.top = EdgeFade(viewport.Transform, name + "FadeTop", atTop: true, fades.reach);
         fades.bottom = EdgeFade(viewport.Transform, name + "FadeBottom", atTop: false, fades.reach);
         fades.behind = behind;
-        return rect;
+        return fades;
     }
 
     /// <summary>A fade across the top or bottom edge of a list, clear until the list reaches past that edge.</summary>

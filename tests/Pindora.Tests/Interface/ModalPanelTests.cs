@@ -151,6 +151,27 @@ public sealed class ModalPanelTests
         Assert.Equal("00:02:05", screen.Text("GameTimeText").Text);
     }
 
+    // The help text is longer than its card: it slides under a fade in the card's colour at the
+    // edge it reaches past, instead of showing a line cut through.
+    [Fact]
+    public void TheHelpTextFadesAtTheCardsEdgesWhereItReachesPastThem()
+    {
+        using var screen = new ScreenFixture();
+        GameManager.SetStatusHelpPanelOject(true);
+        screen.Frames(2);
+        var fades = screen.Find("HelpViewport").GetComponent<ScrollEdgeFade>()!;
+        var view = screen.Find("HelpViewport").GetComponent<ScrollView>()!;
+        Assert.Equal(1f, view.VerticalNormalizedPosition);
+        Assert.Equal((0f, 1f), fades.Strength);
+
+        view.VerticalNormalizedPosition = 0f;
+        screen.Frames(1);
+        Assert.Equal((1f, 0f), fades.Strength);
+        var card = screen.Find("HelpCard").GetComponent<DesignSurface>()!.Color;
+        Assert.Equal(card, screen.Find("HelpFadeTop").GetComponent<Image>()!.Color);
+        Assert.Equal(card with { A = 0f }, screen.Find("HelpFadeBottom").GetComponent<Image>()!.Color);
+    }
+
     /// <summary>A host with no scene built: panels are plain objects the test makes.</summary>
     private static Installed Bare()
     {
