@@ -21,11 +21,17 @@ if [ -f "$version_file" ] && [ -n "$reported" ]; then
   fi
 fi
 
+# The report gives each address from the start of the program in memory; the symbols count from
+# the program's first loaded segment, which is 0 for a position-independent program and the fixed
+# load address for one linked at a fixed address (as the Linux program is).
+base=$(readelf -lW "$symbols" 2>/dev/null | awk '$1 == "LOAD" { print $3; exit }')
+base=$((${base:-0}))
 frames=$(sed -n '/^Native frames/,/^$/p' "$report" | grep -E '^  [0-9]+ [0-9]+ 0x[0-9a-f]+$' || true)
 [ -n "$frames" ] || { echo "crash-lines: $report lists no native frames" >&2; exit 1; }
 while read -r exception frame address; do
   # Below the top frame an address is where the call returns to; one byte back is the call itself.
-  if [ "$frame" != 0 ]; then address=$(printf '0x%x' $((address - 1))); fi
+  if [ "$frame" != 0 ]; then address=$((address - 1)); fi
+  address=$(printf '0x%x' $((address + base)))
   where=$(addr2line -f -C -e "$symbols" "$address" | paste -sd ' ')
   echo "$exception $frame $where"
 done <<<"$frames"

@@ -38,6 +38,19 @@ if [ -z "${PINDORA_MONKEY_SEED:-}" ]; then
 fi
 echo "Monkey test seed for this run: PINDORA_MONKEY_SEED=$PINDORA_MONKEY_SEED"
 
+# The end-to-end tests start the program that ships (GameProcess.GameProgram): publish it first,
+# unless PINDORA_GAME names another one. The headless tests' built-program checks then start it
+# too, named, so that its absence fails them rather than letting them fall back to Pindora.dll.
+windowed_selected=0
+if selects "$windowed" "$@"; then
+  windowed_selected=1
+  if [ -z "${PINDORA_GAME:-}" ]; then
+    scripts/publish.sh linux-x64 >/dev/null || exit 1
+    PINDORA_GAME="$PWD/artifacts/linux-x64/Pindora"
+    export PINDORA_GAME
+  fi
+fi
+
 # The headless tests run while the end-to-end shares take their displays (scripts/e2e-shards.sh):
 # they need no display, and the shares spend most of their time waiting for windows to draw.
 rc=0
@@ -49,11 +62,8 @@ if selects "$headless" "$@"; then
   dotnet test "$headless" -c Release --no-build -nologo "$@" >"$headless_log" 2>&1 &
   headless_pid=$!
 fi
-if selects "$windowed" "$@"; then
+if [ "$windowed_selected" -eq 1 ]; then
   ran=1
-  # The end-to-end tests start the program that ships (GameProcess.GameProgram): publish it,
-  # unless PINDORA_GAME names another one.
-  if [ -z "${PINDORA_GAME:-}" ]; then scripts/publish.sh linux-x64 >/dev/null || exit 1; fi
   scripts/e2e-shards.sh "$@" 2>&1 | tee -a "$log"
   [ "${PIPESTATUS[0]}" -eq 0 ] || rc=1
 fi

@@ -25,6 +25,15 @@ internal static class Children
     public static string EmptyWindowExecutable =>
         Built(Path.Combine(Root, "bench", "Pindora.EmptyWindow", "bin", "Release", "net10.0", "Pindora.EmptyWindow"));
 
+    /// <summary>
+    /// The empty raylib window in plain C (bench/empty-c/empty.c), built once with cc -O2 against
+    /// the libraylib.so beside the game (else the one in raylib's NuGet package), into a temporary
+    /// folder that is removed when this process ends.
+    /// </summary>
+    public static string EmptyCWindowExecutable => emptyC.Value;
+
+    private static readonly Lazy<string> emptyC = new(BuildEmptyC);
+
     public static string MeasureExecutable => Path.Combine(AppContext.BaseDirectory, "Pindora.Measure");
 
     /// <summary>
@@ -186,6 +195,58 @@ internal static class Children
         var sorted = values.Order().ToList();
         var n = sorted.Count;
         return n == 0 ? double.NaN : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    /// <summary>The libraylib.so the game loads: the one published beside it, else the NuGet package's.</summary>
+    public static string RaylibLibrary
+    {
+        get
+        {
+            var beside = Path.Combine(Path.GetDirectoryName(GameExecutable)!, "libraylib.so");
+            if (File.Exists(beside))
+            {
+                return beside;
+            }
+
+            var packages = Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } p
+                ? p
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
+            return Directory.GetDirectories(Path.Combine(packages, "raylib-cs"))
+                .Select(v => Path.Combine(v, "runtimes", "linux-x64", "native", "libraylib.so"))
+                .Where(File.Exists)
+                .Order(StringComparer.Ordinal)
+                .LastOrDefault() ?? throw new FileNotFoundException("No libraylib.so beside the game or in the NuGet packages.");
+        }
+    }
+
+    private static string BuildEmptyC()
+    {
+        var work = Directory.CreateTempSubdirectory("pindora-empty-c-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(work, true);
+        var library = RaylibLibrary;
+        // The library names itself by its soname (libraylib.so.550) but ships as libraylib.so:
+        // the window finds it under that name in its own folder.
+        var soname = X("objdump", "-p", library).Split('\n')
+            .Select(l => l.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .FirstOrDefault(f => f.Length == 2 && f[0] == "SONAME")?[1] ?? "libraylib.so";
+        File.CreateSymbolicLink(Path.Combine(work, soname), library);
+        var program = Path.Combine(work, "empty-c");
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("CC") is { Length: > 0 } cc ? cc : "cc")
+        {
+            UseShellExecute = false,
+        };
+        foreach (var a in new[]
+                 {
+                     "-O2", "-o", program, Path.Combine(Root, "bench", "empty-c", "empty.c"),
+                     "-L" + Path.GetDirectoryName(library), "-l:libraylib.so", "-Wl,-rpath," + work,
+                 })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var compiler = Process.Start(info) ?? throw new InvalidOperationException("Cannot start the C compiler");
+        compiler.WaitForExit();
+        return compiler.ExitCode == 0 ? program : throw new InvalidOperationException("bench/empty-c/empty.c did not build");
     }
 
     private static string Built(string path) =>

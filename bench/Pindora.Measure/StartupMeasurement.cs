@@ -4,13 +4,14 @@ using System.Globalization;
 namespace Pindora.Measure;
 
 /// <summary>
-/// Process start to the first presented frame, the game and the empty raylib window (plain window
-/// flags) alternately, so both see the same machine load. The game's first frame is the startup
-/// logo's backdrop over the whole window, which the game draws before it builds the board and the
-/// interface beneath it; the game also stamps the first frame presented once its logo is built
-/// (with the design's colour and its pictures, still faded in from nothing). Both children stamp
-/// their frames with the system-wide monotonic clock once presented; the time is taken from just
-/// before the process is started.
+/// Process start to the first presented frame: the game, the empty raylib window in C (against the
+/// same libraylib, at the screen's size, as the game opens maximised) and the empty C# window (plain
+/// window flags, 1280x720), in turn, the order turned every round, so that all three see the same
+/// machine load. The game's first frame is the startup logo's backdrop over the whole window, which
+/// the game draws before it builds the board and the interface beneath it; the game also stamps the
+/// first frame presented once its logo is built (with the design's colour and its pictures, still
+/// faded in from nothing). All stamp their frames with the system-wide monotonic clock once
+/// presented; the time is taken from just before the process is started.
 /// </summary>
 internal static class StartupMeasurement
 {
@@ -18,28 +19,47 @@ internal static class StartupMeasurement
     {
         var first = new List<double>();
         var logo = new List<double>();
-        var empty = new List<double>();
+        var emptyC = new List<double>();
+        var emptyCs = new List<double>();
+        var (width, height) = Children.ScreenSize();
+        var c = CultureInfo.InvariantCulture;
+        string[] cSize = [width.ToString(c), height.ToString(c), "60"];
+        var cProgram = Children.EmptyCWindowExecutable;
+        Action[] children =
+        [
+            () =>
+            {
+                var (f, l) = Game();
+                first.Add(f);
+                logo.Add(l);
+            },
+            () => emptyC.Add(EmptyWindow(cProgram, cSize)),
+            () => emptyCs.Add(EmptyWindow(Children.EmptyWindowExecutable, ["1280", "720", "60"])),
+        ];
         for (var i = 0; i < runs; i++)
         {
-            var (f, l) = Game();
-            first.Add(f);
-            logo.Add(l);
-            Thread.Sleep(300);
-            empty.Add(EmptyWindow());
-            Thread.Sleep(300);
+            for (var k = 0; k < children.Length; k++)
+            {
+                children[(i + k) % children.Length]();
+                Thread.Sleep(300);
+            }
         }
 
-        var c = CultureInfo.InvariantCulture;
         Console.WriteLine("game: " + Children.GameExecutable);
-        Console.WriteLine($"Process start to first frame over {runs} alternate runs (seconds):");
+        Console.WriteLine($"empty C window: {width}x{height}, libraylib {Children.RaylibLibrary}");
+        Console.WriteLine($"Process start to first frame over {runs} rounds, the order turned each round (seconds):");
         Console.WriteLine(Line("game, first presented frame (logo backdrop)", first));
         Console.WriteLine(Line("game, first frame of the built logo", logo));
-        Console.WriteLine(Line("empty raylib window", empty));
-        Console.WriteLine(string.Format(c, "ratio of medians to the empty window: first frame {0:F2}, built logo {1:F2}",
-            Children.Median(first) / Children.Median(empty), Children.Median(logo) / Children.Median(empty)));
-        Console.WriteLine("first: " + string.Join(' ', first.Select(s => s.ToString("F3", c))));
-        Console.WriteLine("logo:  " + string.Join(' ', logo.Select(s => s.ToString("F3", c))));
-        Console.WriteLine("empty: " + string.Join(' ', empty.Select(s => s.ToString("F3", c))));
+        Console.WriteLine(Line("empty raylib window in C", emptyC));
+        Console.WriteLine(Line("empty raylib window in C#", emptyCs));
+        Console.WriteLine(string.Format(c, "ratio of medians to the empty C window: first frame {0:F2}, built logo {1:F2}",
+            Children.Median(first) / Children.Median(emptyC), Children.Median(logo) / Children.Median(emptyC)));
+        Console.WriteLine(string.Format(c, "ratio of medians to the empty C# window: first frame {0:F2}, built logo {1:F2}",
+            Children.Median(first) / Children.Median(emptyCs), Children.Median(logo) / Children.Median(emptyCs)));
+        Console.WriteLine("first:    " + string.Join(' ', first.Select(s => s.ToString("F3", c))));
+        Console.WriteLine("logo:     " + string.Join(' ', logo.Select(s => s.ToString("F3", c))));
+        Console.WriteLine("empty C:  " + string.Join(' ', emptyC.Select(s => s.ToString("F3", c))));
+        Console.WriteLine("empty C#: " + string.Join(' ', emptyCs.Select(s => s.ToString("F3", c))));
         return 0;
     }
 
@@ -69,10 +89,10 @@ internal static class StartupMeasurement
     private static long Stamp(System.Text.Json.JsonElement report, string name) =>
         report.TryGetProperty(name, out var t) ? t.GetInt64() : 0;
 
-    private static double EmptyWindow()
+    private static double EmptyWindow(string program, string[] args)
     {
         var start = Stopwatch.GetTimestamp();
-        var window = Children.Start(Children.EmptyWindowExecutable, ["1280", "720", "60"]);
+        var window = Children.Start(program, args);
         try
         {
             return Stopwatch.GetElapsedTime(start, Children.WaitForFirstFrameLine(window, 30)).TotalSeconds;

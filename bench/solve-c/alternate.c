@@ -1,10 +1,11 @@
 /*
- * Times two commands as whole processes, alternately: each round starts one and then the other,
- * the order swapped every round, so that both meet the same machine load. Prints every run and
- * then the median, the quartiles and the fastest of each, and the ratio of the medians.
- * Output of the commands goes to /dev/null; a command that exits non-zero stops the measurement.
+ * Times two to four commands as whole processes, alternately: each round starts each of them
+ * once, in an order that changes every round, so that all meet the same machine load. Prints
+ * every run and then the median, the quartiles and the fastest of each, and the ratio of each
+ * median to the last command's. Output of the commands goes to /dev/null; a command that exits
+ * non-zero stops the measurement.
  *
- * Usage: alternate RUNS NAME-A COMMAND-A... -- NAME-B COMMAND-B...
+ * Usage: alternate RUNS NAME-A COMMAND-A... -- NAME-B COMMAND-B... [-- NAME-C COMMAND-C...]
  * Build: cc -O2 -o alternate alternate.c
  */
 #define _POSIX_C_SOURCE 200809L
@@ -60,41 +61,60 @@ static double quantile(const double *sorted, int n, double p)
     return low + 1 < n ? sorted[low] + (at - low) * (sorted[low + 1] - sorted[low]) : sorted[low];
 }
 
+#define MOST 4
+
 int main(int argc, char **argv)
 {
-    int split = 0;
-    for (int i = 1; i < argc; i++)
-        if (strcmp(argv[i], "--") == 0) split = i;
     int runs = argc > 1 ? atoi(argv[1]) : 0;
-    if (runs < 1 || split < 4 || split + 2 >= argc) {
-        fprintf(stderr, "Usage: alternate RUNS NAME-A COMMAND-A... -- NAME-B COMMAND-B...\n");
+    const char *names[MOST];
+    char **commands[MOST];
+    int count = 0;
+    /* NAME COMMAND... groups, split by "--". */
+    for (int i = 2; i < argc && count < MOST; count++) {
+        names[count] = argv[i];
+        commands[count] = &argv[i + 1];
+        int end = i + 1;
+        while (end < argc && strcmp(argv[end], "--") != 0) end++;
+        if (end == i + 1) { count = 0; break; }
+        if (end < argc) argv[end] = NULL;
+        i = end + 1;
+    }
+    if (runs < 1 || count < 2) {
+        fprintf(stderr, "Usage: alternate RUNS NAME-A COMMAND-A... -- NAME-B COMMAND-B... [-- NAME-C COMMAND-C...]"
+                        " (at most %d)\n", MOST);
         return 2;
     }
-    argv[split] = NULL;
-    const char *names[2] = { argv[2], argv[split + 1] };
-    char **commands[2] = { &argv[3], &argv[split + 2] };
-    double *times[2] = { calloc((size_t)runs, sizeof(double)), calloc((size_t)runs, sizeof(double)) };
-    if (!times[0] || !times[1]) return 1;
-
-    /* One unmeasured start of each, so that neither pays alone for filling the page cache. */
-    run(commands[0]);
-    run(commands[1]);
-    printf("run  %12s  %12s   (ms)\n", names[0], names[1]);
-    for (int r = 0; r < runs; r++) {
-        int first = r % 2;
-        times[first][r] = run(commands[first]);
-        times[1 - first][r] = run(commands[1 - first]);
-        printf("%3d  %12.2f  %12.2f\n", r + 1, times[0][r] * 1e3, times[1][r] * 1e3);
+    double *times[MOST];
+    for (int k = 0; k < count; k++) {
+        times[k] = calloc((size_t)runs, sizeof(double));
+        if (!times[k]) return 1;
     }
 
-    double medians[2];
-    for (int k = 0; k < 2; k++) {
+    /* One unmeasured start of each, so that none pays alone for filling the page cache. */
+    for (int k = 0; k < count; k++) run(commands[k]);
+    printf("run ");
+    for (int k = 0; k < count; k++) printf("  %12s", names[k]);
+    printf("   (ms)\n");
+    for (int r = 0; r < runs; r++) {
+        /* Each round starts them in another order: rotated, and reversed every other round. */
+        for (int j = 0; j < count; j++) {
+            int k = (r / 2 + (r % 2 ? count - 1 - j : j)) % count;
+            times[k][r] = run(commands[k]);
+        }
+        printf("%3d ", r + 1);
+        for (int k = 0; k < count; k++) printf("  %12.2f", times[k][r] * 1e3);
+        printf("\n");
+    }
+
+    double medians[MOST];
+    for (int k = 0; k < count; k++) {
         qsort(times[k], (size_t)runs, sizeof(double), ascending);
         medians[k] = quantile(times[k], runs, 0.5);
         printf("%-12s median %.2f ms, quartiles %.2f-%.2f ms, fastest %.2f ms (%d runs)\n", names[k],
                medians[k] * 1e3, quantile(times[k], runs, 0.25) * 1e3, quantile(times[k], runs, 0.75) * 1e3,
                times[k][0] * 1e3, runs);
     }
-    printf("ratio of medians %s / %s: %.2f\n", names[0], names[1], medians[0] / medians[1]);
+    for (int k = 0; k + 1 < count; k++)
+        printf("ratio of medians %s / %s: %.2f\n", names[k], names[count - 1], medians[k] / medians[count - 1]);
     return 0;
 }

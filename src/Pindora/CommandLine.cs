@@ -19,6 +19,9 @@ public static class CommandLine
 
     public const int BadArguments = 2;
 
+    /// <summary>The answer could not be written (a full disk, a closed output).</summary>
+    public const int CannotWrite = 1;
+
     /// <summary>Runs the display self-check (read by the game).</summary>
     public const string DisplayCheck = "-design-display-check";
 
@@ -62,7 +65,7 @@ public static class CommandLine
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        if (args.All(IsGameOption))
+        if (IsForTheGame(args))
         {
             return null;
         }
@@ -73,9 +76,14 @@ public static class CommandLine
             return code;
         }
 
+        // What was printed before the problem shows before it, also when the output is buffered.
+        output.Flush();
         error.Write("Pindora: " + problem + "\n" + Usage + "Run 'Pindora " + Help + "' for more.\n");
         return BadArguments;
     }
+
+    /// <summary>Whether the arguments are the game's own (none, or only the self-check's): the game opens its window.</summary>
+    public static bool IsForTheGame(IReadOnlyList<string> args) => args.All(IsGameOption);
 
     /// <summary>The version the build was stamped with.</summary>
     public static string VersionText
@@ -426,8 +434,8 @@ public static class CommandLine
             + "  records             " + GameFolders.RecordFile + "\n"
             + "  self-check reports  " + GameFolders.SelfCheckReports + "\n"
             + "  crash reports       the same folder, crash-DATE-TIME-PROCESS.txt\n\n"
-            + "Exit codes: 0 done; 1 no winning line (--solve), records that cannot be read (--records)\n"
-            + "or a failed self-check;\n"
+            + "Exit codes: 0 done; 1 no winning line (--solve), records that cannot be read (--records),\n"
+            + "an answer that cannot be written, or a failed self-check;\n"
             + "2 a bad argument, or the window cannot open (no display, no OpenGL 3.3, no usable font);\n"
             + "3 the game crashed: it wrote a crash report and printed where.\n";
     }

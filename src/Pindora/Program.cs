@@ -21,9 +21,9 @@ public static class Program
     public static int Main(string[] args)
     {
         // Options answered on the terminal return here, before any window or settings exist.
-        if (CommandLine.Run(args, Console.Out, Console.Error) is { } answered)
+        if (!CommandLine.IsForTheGame(args))
         {
-            return answered;
+            return Answer(args);
         }
 
         try
@@ -35,6 +35,35 @@ public static class Program
             // Before the window or after it closed: nothing is left to tidy.
             Report(crash, args);
             return Crashed;
+        }
+    }
+
+    /// <summary>
+    /// Answers a terminal option. An answer that cannot be written (a full disk, a closed output)
+    /// says so on stderr with exit code 1, instead of ending in an unhandled exception.
+    /// </summary>
+    private static int Answer(string[] args)
+    {
+        var output = TerminalWriter.Output();
+        var error = TerminalWriter.Error();
+        try
+        {
+            var code = CommandLine.Run(args, output, error) ?? CommandLine.Done;
+            output.Flush();
+            return code;
+        }
+        catch (IOException failed)
+        {
+            try
+            {
+                error.Write("Pindora: " + failed.Message + "\n");
+            }
+            catch (IOException)
+            {
+                // stderr is gone too: the exit code alone tells.
+            }
+
+            return CommandLine.CannotWrite;
         }
     }
 

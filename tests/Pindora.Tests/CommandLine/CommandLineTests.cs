@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Assets.Scripts;
@@ -266,33 +265,6 @@ public sealed class CommandLineTests
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    [Fact]
-    public async Task TheBuiltProgramAnswersVersionWithoutADisplay()
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "Pindora.dll");
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(program);
-        info.ArgumentList.Add("--version");
-        // Without a display the game itself would stop with "cannot start" and exit code 2.
-        info.Environment.Remove("DISPLAY");
-        info.Environment.Remove("WAYLAND_DISPLAY");
-
-        using var process = Process.Start(info)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = await process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(timeout.Token);
-
-        Assert.Equal("", await error);
-        Assert.Equal(0, process.ExitCode);
-        Assert.Equal("Pindora " + Cli.VersionText + "\n", output);
     }
 
     private static (byte R, byte G, byte B, byte A) Pixel(Texture texture, float p, float q)

@@ -1,0 +1,2 @@
+// Starts the runtime and exits.
+return 0;
