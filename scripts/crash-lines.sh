@@ -22,8 +22,8 @@ if [ -f "$version_file" ] && [ -n "$reported" ]; then
 fi
 
 # The report gives each address from the start of the program in memory; the symbols count from
-# the program's first loaded segment, which is 0 for a position-independent program and the fixed
-# load address for one linked at a fixed address (as the Linux program is).
+# the program's first loaded segment, which is 0 for a position-independent program (as the Linux
+# program is) and the load address for one linked at a fixed address.
 base=$(readelf -lW "$symbols" 2>/dev/null | awk '$1 == "LOAD" { print $3; exit }')
 base=$((${base:-0}))
 frames=$(sed -n '/^Native frames/,/^$/p' "$report" | grep -E '^  [0-9]+ [0-9]+ 0x[0-9a-f]+$' || true)
