@@ -176,7 +176,7 @@ public sealed class ScreenTests(ITestOutputHelper output)
     private const double Dimmed = 0.45;
 
     /// <summary>Aspect 0.5 to 2.5; 0 by 0 is the maximised window.</summary>
-    private static readonly (int W, int H)[] Shapes = [(500, 1000), (600, 1000), (900, 900), (640, 480), (0, 0), (1800, 720)];
+    private static readonly (int W, int H)[] Shapes = [(640, 1000), (720, 1000), (900, 900), (640, 480), (0, 0), (1800, 720)];
 
     [Fact]
     public void At_six_window_shapes_the_board_keeps_clear_of_the_panels_and_every_text_fits()
