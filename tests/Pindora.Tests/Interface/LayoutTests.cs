@@ -125,6 +125,30 @@ public sealed class LayoutTests
         Assert.Equal(history, screen.Design.HistoryVisible);
     }
 
+    // The assistance line stands in the gap between the arrows' words and the rule under the top
+    // block, clear of the rule by at least one spacing unit, its text in the middle of its box.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(640, 480)]
+    [InlineData(1080, 1920)]
+    [InlineData(640, 1000)]
+    public void TheAssistanceLineKeepsASpacingUnitFromTheRuleUnderIt(float width, float height)
+    {
+        using var screen = new ScreenFixture(width, height);
+        screen.StartAndPlayOne();
+        screen.Design.SetCoachPlayerVisible(true);
+        screen.Frames(2);
+
+        var line = screen.CanvasRect("AssistanceStatus");
+        var words = screen.Find("BackwardButton").Transform.Find("Label")!.SceneObject.GetComponent<UiRect>()!.CanvasBounds;
+        var rule = screen.Find("CoachPlayerRule").GetComponent<UiRect>()!.CanvasBounds;
+        var above = words.Y - line.YMax;
+        var below = line.Y - rule.YMax;
+        Assert.True(above >= 0f, $"the line overlaps the arrows' words by {-above}");
+        Assert.True(below >= 8f, $"the line is {below} units above the rule");
+        Assert.Equal(TextVerticalAlignment.Middle, screen.Text("AssistanceStatus").VerticalAlignment);
+    }
+
     // Waiting with nothing shown, the board may use the right side up to 48 units from the edge.
     [Fact]
     public void WithTheSidePanelHiddenTheBoardReachesTheRightEdge()
