@@ -139,7 +139,7 @@ public partial class SolitaireDesign
         // In a low landscape window the history may find less than its least height under the
         // clock and the coach player: it then stays folded away, and so does its button where the
         // panel leaves it no room, until the coach player closes.
-        var v = historyVisible && (p || h - 40f - f >= LeastHistoryHeight);
+        var v = historyVisible && HistoryFits(p, h, f);
         var sh = v ? h - 40f : f;
 
         // 6. What is shown.
@@ -304,6 +304,16 @@ public partial class SolitaireDesign
 
         PopupLayout.Apply(this, w, h, p);
         LayoutVersion++;
+    }
+
+    /// <summary>In portrait the history covers the board; in landscape it needs its least height under the blocks above it.</summary>
+    private static bool HistoryFits(bool portraitLayout, float h, float f) => portraitLayout || h - 40f - f >= LeastHistoryHeight;
+
+    /// <summary>Whether the history, shown now, would find room under the coach player at the last layout's size.</summary>
+    private bool HistoryFitsUnderTheCoachPlayer()
+    {
+        var top = lastGameStarted ? (portrait ? PortraitTopBlock : 252f) : lastOpeningRedo ? (portrait ? 128f : 156f) : 0f;
+        return lastAspect < 0f || HistoryFits(portrait, lastCanvasSize.Y, top + (portrait ? PortraitCoachBlock : 238f));
     }
 
     /// <summary>

@@ -149,6 +149,44 @@ public sealed class LayoutTests
         Assert.Equal(TextVerticalAlignment.Middle, screen.Text("AssistanceStatus").VerticalAlignment);
     }
 
+    // At 640 by 480 the clock and the coach player leave the history less than its least height:
+    // of the two, the one asked for last shows, and the history comes back when the coach player
+    // closes. In a taller window both show, the history filling what is left and nothing leaving
+    // the window.
+    [Theory]
+    [InlineData(640, 480, false)]
+    [InlineData(1024, 768, true)]
+    [InlineData(1920, 1080, true)]
+    public void WhereTheHistoryHasNoRoomUnderTheCoachPlayerTheLaterWishShows(float width, float height, bool both)
+    {
+        using var screen = new ScreenFixture(width, height);
+        screen.StartAndPlayOne();
+        screen.Design.SetHistoryVisible(false);
+        screen.Design.SetCoachPlayerVisible(true);
+        screen.Frames(1);
+
+        screen.Design.ToggleHistory();
+        screen.Frames(1);
+        Assert.True(screen.Design.HistoryVisible);
+        Assert.True(screen.Find("HistorySection").ActiveInHierarchy);
+        Assert.Equal(both, screen.Design.CoachPlayerVisible);
+        var canvas = screen.Design.canvas!.Size;
+        var section = screen.CanvasRect("HistorySection");
+        Assert.True(section.Y >= -canvas.Y / 2f, $"the history reaches {section.Y}, below the canvas's edge {-canvas.Y / 2f}");
+        Assert.True(section.Height >= 180f);
+
+        screen.Design.SetCoachPlayerVisible(true);
+        screen.Frames(1);
+        Assert.True(screen.Find("CoachPlayer").ActiveInHierarchy);
+        Assert.Equal(both, screen.Find("HistorySection").ActiveInHierarchy);
+        Assert.True(screen.Design.HistoryVisible);
+        Assert.True(screen.CanvasRect("SidePanel").Y >= -canvas.Y / 2f);
+
+        screen.Design.SetCoachPlayerVisible(false);
+        screen.Frames(1);
+        Assert.True(screen.Find("HistorySection").ActiveInHierarchy);
+    }
+
     // Waiting with nothing shown, the board may use the right side up to 48 units from the edge.
     [Fact]
     public void WithTheSidePanelHiddenTheBoardReachesTheRightEdge()

@@ -71,8 +71,8 @@ public sealed class ReadableTextTests
         BoardFixture.Assistant.ToggleHints();
         SampleHistory.Record(5);
         screen.StartAndPlayOne();
-        screen.Design.SetCoachPlayerVisible(shown != "history");
         screen.Design.SetHistoryVisible(true);
+        screen.Design.SetCoachPlayerVisible(shown != "history");
         if (shown.StartsWith("Modal", StringComparison.Ordinal))
         {
             Panels.SetStatus(shown, true);
