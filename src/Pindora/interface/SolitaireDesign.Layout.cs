@@ -199,9 +199,10 @@ public partial class SolitaireDesign
             Align("ModeName", TextHorizontalAlignment.Left);
             Place(RectOf("SidePanel"), 1f, 1f, -161.5f, -sh / 2f - 20f, 275f, sh);
             Place(RectOf("GameTimeText"), 0.5f, 1f, 0f, -65f, 251f, 96f);
-            // The arrows stand 8 units higher than the clock's block alone would put them, in the
-            // room under the clock's digits, so that the assistance line gets its own gap above the rule.
-            var stepY = s ? -164f : -70f;
+            // With the clock, the arrows stand 16 units higher than the clock's block alone would
+            // put them, in the room under its digits, so that the assistance line below them gets
+            // gaps of its own above and below.
+            var stepY = s ? -156f : -70f;
             Place(RectOf("BackwardButton"), 0.5f, 1f, -68.75f, stepY, 116f, 108f);
             Place(RectOf("ForwardButton"), 0.5f, 1f, 68.75f, stepY, 116f, 108f);
             var history = RectOf("HistoryOpenButton");
@@ -269,9 +270,9 @@ public partial class SolitaireDesign
         Place(RectOf("HistoryEmpty"), 0.5f, 1f, 0f, -115f, pw - 34f, 52f);
         Place(RectOf("HistoryScroll"), 0.5f, 1f, 0f, -(hh - 160f) / 2f - 140f, pw - 28f, hh - 160f);
         // The line's letters stand midway between the arrows' words and the rule under the top
-        // block, as far from each (about 15 units in landscape, 24 in portrait), so that it reads
+        // block, as far from each (about 18 units in landscape, 24 in portrait), so that it reads
         // as a line of the panel rather than a note squeezed onto the rule.
-        Place(RectOf("AssistanceStatus"), 0.5f, 1f, 0f, p ? -151f : -229f, pw - 20f, 26f);
+        Place(RectOf("AssistanceStatus"), 0.5f, 1f, 0f, p ? -151f : -225f, pw - 20f, 26f);
         if (Find("AssistanceStatus").GetComponent<TextLabel>() is { } status)
         {
             status.VerticalAlignment = TextVerticalAlignment.Middle;

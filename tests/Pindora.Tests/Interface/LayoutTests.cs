@@ -280,14 +280,15 @@ public sealed class LayoutTests
             ("SettingsCard", 0, 0, 760, 728),
         ],
 
-        // Canvas 1600 × 768. T = 252, K = 238, F = 490, side panel 728 tall, history 238.
+        // Canvas 1600 × 768. T = 252, K = 238, F = 490, side panel 728 tall, history 238; the
+        // arrows 156 under the panel's top.
         "wide" =>
         [
             ("GameModeOpenButton", -728, 315, 96, 82),
             ("SidePanel", 638.5f, 0, 275, 728),
             ("GameTimeText", 638.5f, 299, 251, 96),
-            ("BackwardButton", 569.75f, 200, 116, 108),
-            ("ForwardButton", 707.25f, 200, 116, 108),
+            ("BackwardButton", 569.75f, 208, 116, 108),
+            ("ForwardButton", 707.25f, 208, 116, 108),
             ("CoachPlayer", 638.5f, -7, 259, 238),
             ("CoachBackButton", 585.5f, 23, 78, 84),
             ("CoachStopButton", 718.5f, -74, 78, 84),
