@@ -1,5 +1,6 @@
 using Assets.Scripts;
 using Pindora.Engine;
+using Pindora.Engine.Raylib;
 using Pindora.Tests.Game;
 
 namespace Pindora.Tests.Interface;
@@ -13,6 +14,8 @@ namespace Pindora.Tests.Interface;
 public sealed class ReadableTextTests
 {
     public const float SmallestPixels = 12f;
+
+    private static readonly Lazy<IFontBackend> RealFont = new(RaylibFontMeasurer.FromSystemFonts);
 
     [Theory]
     [InlineData("ModalSettingsPanel", "SettingsCard")]
@@ -45,9 +48,7 @@ public sealed class ReadableTextTests
     {
         var data = new TheoryData<int, int, string>();
         (int, int)[] sizes = [(640, 480), (640, 600), (800, 600), (1024, 768), (1280, 720), (640, 1000), (1920, 1080)];
-        // The Records card is left out: its table's column headings shrink to fit the narrowest
-        // windows' columns, below 12 pixels at 640 by 480; a table that fits there is still to do.
-        string[] shown = ["coach", "history", .. Panels.Names.Where(n => n != "ModalRecordsPanel")];
+        string[] shown = ["coach", "history", .. Panels.Names];
         foreach (var (w, h) in sizes)
         {
             foreach (var what in shown)
@@ -67,7 +68,9 @@ public sealed class ReadableTextTests
     [MemberData(nameof(ScreensAndCards))]
     public void EveryShownTextIsAtLeastTwelvePixelsHighInEveryWindowTheGameAllows(int width, int height, string shown)
     {
-        using var screen = new ScreenFixture(width, height);
+        // Measured with the system's font, as the game draws them: a word wider than the stand-in
+        // font makes it shrinks further.
+        using var screen = new ScreenFixture(width, height, fonts: RealFont.Value);
         BoardFixture.Assistant.ToggleHints();
         SampleHistory.Record(5);
         screen.StartAndPlayOne();
