@@ -137,8 +137,8 @@ public partial class SolitaireDesign
         var coach = c ? (p ? PortraitCoachBlock : 238f) : 0f;
         var f = top + coach;
         // In a low landscape window the history may find less than its least height under the
-        // clock and the coach player: it then stays folded away, and so does its button where the
-        // panel leaves it no room, until the coach player closes.
+        // clock and the coach player: it then stays folded away until the coach player closes,
+        // with its button under the panel where the window leaves room for it.
         var v = historyVisible && HistoryFits(p, h, f);
         var sh = v ? h - 40f : f;
 
@@ -146,7 +146,7 @@ public partial class SolitaireDesign
         Show("SidePanel", v || s || r || c);
         Show("CoachPlayer", c);
         Show("HistorySection", v);
-        Show("HistoryOpenButton", !historyVisible && (p || f + 68f + 54f <= h - 20f));
+        Show("HistoryOpenButton", !v && (p || f + 68f + 54f <= h - 20f));
         Show("HistoryShade", p && v);
         GameManager.SetHistoryOverlay(p && v);
         Show("GameTimeText", s);

@@ -165,7 +165,8 @@ public partial class SolitaireDesign : Component
         }
     }
 
-    public void ToggleHistory() => SetHistoryVisible(!historyVisible);
+    /// <summary>Shows the history where it is folded away (also for want of room), hides it where it shows.</summary>
+    public void ToggleHistory() => SetHistoryVisible(!(historyVisible && Find("HistorySection").ActiveSelf));
 
     /// <summary>
     /// Shows or hides the history. Where a low window leaves it no room under the coach player,

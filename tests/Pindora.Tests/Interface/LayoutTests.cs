@@ -151,7 +151,7 @@ public sealed class LayoutTests
 
     // At 640 by 480 the clock and the coach player leave the history less than its least height:
     // of the two, the one asked for last shows, and the history comes back when the coach player
-    // closes. In a taller window both show, the history filling what is left and nothing leaving
+    // closes; its button and key show it while it is folded away. In a taller window both show, the history filling what is left and nothing leaving
     // the window.
     [Theory]
     [InlineData(640, 480, false)]
@@ -182,6 +182,23 @@ public sealed class LayoutTests
         Assert.True(screen.Design.HistoryVisible);
         Assert.True(screen.CanvasRect("SidePanel").Y >= -canvas.Y / 2f);
 
+        // Folded away for want of room, the history is shown again by the history key, not put away.
+        if (!both)
+        {
+            // At 640 by 480 the coach player leaves no room for the history's button either.
+            Assert.False(screen.Find("HistoryOpenButton").ActiveInHierarchy);
+            screen.Design.ToggleHistory();
+            screen.Frames(1);
+            Assert.True(screen.Find("HistorySection").ActiveInHierarchy);
+            Assert.False(screen.Design.CoachPlayerVisible);
+        }
+
+        screen.Design.ToggleHistory();
+        screen.Frames(1);
+        Assert.False(screen.Find("HistorySection").ActiveInHierarchy);
+        Assert.False(screen.Design.HistoryVisible);
+
+        screen.Design.SetHistoryVisible(true);
         screen.Design.SetCoachPlayerVisible(false);
         screen.Frames(1);
         Assert.True(screen.Find("HistorySection").ActiveInHierarchy);
