@@ -38,8 +38,32 @@ public sealed partial class RaylibBackend
                 "Debian packages libgl1 libglx-mesa0 libgl1-mesa-dri).");
         }
 
+        LimitWindowSize();
+
         // The game uses Escape itself; only the window's close button ends the loop.
         RL.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>
+    /// The window cannot be made smaller than the options' least size, nor that be larger than the
+    /// monitor: a fullscreen or maximised window on a small monitor still fits it.
+    /// </summary>
+    private void LimitWindowSize()
+    {
+        if (options.MinimumWidth <= 0 || options.MinimumHeight <= 0)
+        {
+            return;
+        }
+
+        var monitor = RL.GetCurrentMonitor();
+        int w = options.MinimumWidth, h = options.MinimumHeight;
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            (w, h) = (Math.Min(w, mw), Math.Min(h, mh));
+        }
+
+        RL.SetWindowMinSize(w, h);
     }
 
     /// <summary>

@@ -13,6 +13,14 @@ public sealed class RaylibBackendOptions
     public int Height { get; set; } = 720;
 
     /// <summary>
+    /// The least size, in pixels, the window can be given (the window manager's size hints on
+    /// X11); on a monitor smaller than that, the monitor's size. 0 sets no limit.
+    /// </summary>
+    public int MinimumWidth { get; set; }
+
+    public int MinimumHeight { get; set; }
+
+    /// <summary>
     /// Asks the window manager to maximise the window (keeping its title bar) before it is first
     /// shown, so it appears at its final size; <see cref="Width"/> and <see cref="Height"/> are
     /// then the size it returns to when restored, or keeps where nothing maximises it.

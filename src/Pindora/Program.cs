@@ -85,6 +85,8 @@ public static class Program
             Title = "Pindora",
             BuiltInAssets = new EmbeddedAssets(typeof(Program).Assembly).Read,
             Maximized = true,
+            MinimumWidth = (int)InterfaceParts.SmallestWindow.X,
+            MinimumHeight = (int)InterfaceParts.SmallestWindow.Y,
             Antialiasing = false,
             BeforeShow = o =>
             {

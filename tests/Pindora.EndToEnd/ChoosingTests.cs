@@ -199,8 +199,8 @@ public sealed class ChoosingTests(ITestOutputHelper output)
         }
 
         // In portrait the history covers the board, over a shade, and still scrolls.
-        WindowShape.Resize(game.WindowId, 600, 1000);
-        player.Wait(r => r.Width == 600 && r.Height == 1000 && r.Portrait, "portrait");
+        WindowShape.Resize(game.WindowId, 640, 1000);
+        player.Wait(r => r.Width == 640 && r.Height == 1000 && r.Portrait, "portrait");
         player.Click("HistoryOpenButton");
         report = player.Wait(r => r.HistoryVisible && r.Modal, "history over the board");
         list = report.Object("HistoryScroll");

@@ -18,10 +18,16 @@ public sealed class InterfaceTextFitTests
 
     public static TheoryData<int, int> Windows => new()
     {
+        // Narrower than the least window: a fullscreen window on a small monitor.
         { 500, 1000 },
         { 600, 1000 },
+        { 480, 640 },
+        { 640, 1000 },
         { 900, 900 },
+        { 640, 600 },
         { 640, 480 },
+        { 800, 600 },
+        { 1024, 768 },
         { 1280, 720 },
         { 1920, 1061 },
         { 1800, 720 },

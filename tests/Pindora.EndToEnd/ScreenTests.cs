@@ -176,7 +176,32 @@ public sealed class ScreenTests(ITestOutputHelper output)
     private const double Dimmed = 0.45;
 
     /// <summary>Aspect 0.5 to 2.5; 0 by 0 is the maximised window.</summary>
-    private static readonly (int W, int H)[] Shapes = [(500, 1000), (600, 1000), (900, 900), (640, 480), (0, 0), (1800, 720)];
+    private static readonly (int W, int H)[] Shapes = [(640, 1000), (720, 1000), (900, 900), (640, 480), (0, 0), (1800, 720)];
+
+    // The window manager is asked for a window smaller than the least one, as dragging its corner
+    // would: the window stops at 640 by 480, where every text is still readable, and the screen is
+    // laid out for the size the window has.
+    [Fact]
+    public void The_window_cannot_be_made_smaller_than_640_by_480()
+    {
+        using var game = Start();
+        var player = new Player(game, output);
+        player.Wait(r => r.DisplayMode == "MaximizedWindow" && r.Width == 1920, "maximised");
+        WindowShape.Resize(game.WindowId, 800, 600);
+        player.Wait(r => r.Width == 800 && r.Height == 600, "800x600");
+
+        WindowShape.Resize(game.WindowId, 300, 200);
+        var report = player.Wait(r => r.Width != 800, "the smaller window");
+        Assert.Equal((640, 480), (report.Width, report.Height));
+        Assert.False(report.Portrait);
+        var geometry = GameShell.Run("xdotool", "getwindowgeometry", game.WindowId);
+        Assert.Contains("640x480", geometry, StringComparison.Ordinal);
+
+        WindowShape.Resize(game.WindowId, 500, 900);
+        report = player.Wait(r => r.Height == 900, "the narrow window");
+        Assert.Equal(640, report.Width);
+        player.Shot("least-window");
+    }
 
     [Fact]
     public void At_six_window_shapes_the_board_keeps_clear_of_the_panels_and_every_text_fits()

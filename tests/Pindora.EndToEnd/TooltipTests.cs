@@ -112,15 +112,15 @@ public sealed class TooltipTests(ITestOutputHelper output)
         var player = new Player(game, output);
         var mouse = new GameMouse(game);
         player.Wait(r => r.DisplayMode == "MaximizedWindow" && r.Width == 1920, "maximised");
-        WindowShape.Resize(game.WindowId, 600, 1000);
-        player.Wait(r => r.Width == 600 && r.Height == 1000 && r.Portrait, "portrait");
+        WindowShape.Resize(game.WindowId, 640, 1000);
+        player.Wait(r => r.Width == 640 && r.Height == 1000 && r.Portrait, "portrait");
 
         // The navigation sits at the bottom: its tooltips go above.
         var (shown, _, _) = Rest(player, mouse, "HelpOpenButton");
         var button = shown.Object("HelpOpenButton");
         var tip = shown.Tooltip!;
         Assert.True(tip.Y + tip.H <= button.Y, $"the tooltip ending at {tip.Y + tip.H} is not above the button at {button.Y}");
-        Assert.True(Math.Abs(tip.X + tip.W / 2 - button.CentreX) < 2 || tip.X <= 20 || tip.X + tip.W >= 580,
+        Assert.True(Math.Abs(tip.X + tip.W / 2 - button.CentreX) < 2 || tip.X <= 20 || tip.X + tip.W >= 620,
             "the tooltip is neither centred over its button nor at the window's margin");
         CheckDrawn(player, shown, "HelpOpenButton", 0, "portrait-navigation");
 

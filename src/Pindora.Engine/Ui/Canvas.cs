@@ -23,6 +23,7 @@ public sealed partial class Canvas : Component, IOverlayLayer, IPointerRaycaster
     private float matchWidthOrHeight = 0.5f;
     private float constantScaleFactor = 1f;
     private float minimumScaleFactor;
+    private Vector2 minimumScaleScreen;
 
     [NotCopied]
     private int settingsVersion;
@@ -84,6 +85,18 @@ public sealed partial class Canvas : Component, IOverlayLayer, IPointerRaycaster
     {
         get => minimumScaleFactor;
         set => SetSetting(ref minimumScaleFactor, value);
+    }
+
+    /// <summary>
+    /// The smallest screen for which <see cref="MinimumScaleFactor"/> holds in full: on a screen
+    /// narrower or lower than this (a fullscreen window on a monitor smaller than any window
+    /// allowed), the floor shrinks in proportion, so that the canvas never measures less than it
+    /// does on this screen. Zero (the default) keeps the floor on every screen.
+    /// </summary>
+    public Vector2 MinimumScaleScreen
+    {
+        get => minimumScaleScreen;
+        set => SetSetting(ref minimumScaleScreen, value);
     }
 
     /// <summary>Whether the canvas's graphics take pointer hits at all.</summary>
@@ -175,7 +188,19 @@ public sealed partial class Canvas : Component, IOverlayLayer, IPointerRaycaster
         var refH = MathF.Max(referenceResolution.Y, 1f);
         var logW = MathF.Log(w / refW);
         var logH = MathF.Log(h / refH);
-        return MathF.Max(minimumScaleFactor, MathF.Exp(logW + (logH - logW) * Math.Clamp(matchWidthOrHeight, 0f, 1f)));
+        return MathF.Max(ScaleFloor(w, h), MathF.Exp(logW + (logH - logW) * Math.Clamp(matchWidthOrHeight, 0f, 1f)));
+    }
+
+    private float ScaleFloor(float w, float h)
+    {
+        var least = minimumScaleScreen;
+        if (least.X <= 0f || least.Y <= 0f)
+        {
+            return minimumScaleFactor;
+        }
+
+        var room = MathF.Min(1f, MathF.Min(w / least.X, h / least.Y));
+        return minimumScaleFactor * room;
     }
 
     protected internal override void Awake() => rect ??= AttachRect();

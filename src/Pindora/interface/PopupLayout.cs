@@ -10,17 +10,37 @@ namespace Assets.Scripts;
 /// </summary>
 public static class PopupLayout
 {
+    /// <summary>
+    /// The least canvas height the cards are laid out for: on a lower canvas (a small window, where
+    /// readable text leaves fewer canvas units) the help, result and About cards are laid out for
+    /// this height and scaled down as a whole, so that the result card's texts keep room between
+    /// its heading and buttons.
+    /// </summary>
+    public const float LeastHeight = 768f;
+
+    private static readonly string[] Cards = ["HelpCard", "ResultCard", "AboutCard"];
+
     public static void Apply(SolitaireDesign design, float w, float h, bool p)
     {
         ArgumentNullException.ThrowIfNull(design);
         var margin = p ? 40f : 48f;
+        var b = p || h < 820f ? 96f : 72f;
+        // The Records card's table scrolls: it keeps the canvas's own size, and its words their size.
+        Records(design, w - margin, h - margin, p, b);
+
+        var k = MathF.Min(1f, h / LeastHeight);
+        w /= k;
+        h /= k;
         var cw = w - margin;
         var ch = h - margin;
-        var b = p || h < 820f ? 96f : 72f;
+        b = p || h < 820f ? 96f : 72f;
         Help(design, cw, ch, p, b);
         Result(design, cw, ch, p, b);
         About(design, cw, ch, p, b);
-        Records(design, cw, ch, p, b);
+        foreach (var name in Cards)
+        {
+            RectOf(design.Find(name)).Transform.LocalScale = new Vector3(k, k, 1f);
+        }
     }
 
     public static void Help(SolitaireDesign design, float cw, float ch, bool p, float b)
@@ -90,10 +110,12 @@ public static class PopupLayout
         var card = Card(design, "RecordsCard", rw, ch);
         Header(card, "RecordsCloseButton", p, b);
         var t = b + 48f;
-        var summaryHeight = p ? 88f : 48f;
+        // A narrow card (portrait, or a small window near square) gives the summary two lines.
+        var twoLines = p || rw < 1000f;
+        var summaryHeight = twoLines ? 88f : 48f;
         if (design.Find("RecordsSummary").GetComponent<TextLabel>() is { } summary)
         {
-            summary.Wrapping = p;
+            summary.Wrapping = twoLines;
             Text(summary, 0.5f, 1f, 0f, -t - summaryHeight / 2f, rw - 80f, summaryHeight, p ? 28f : 26f, fit: true);
         }
 

@@ -17,10 +17,14 @@ public sealed class RecordsPresenter : Component
     private static readonly string[] ValueNames = ["Played", "Won", "Best", "Fastest", "Run", "Longest"];
 
     // Where each column starts and ends, as fractions of the row's width, in landscape: the name first.
-    private static readonly float[] Columns = [0f, 0.28f, 0.37f, 0.46f, 0.59f, 0.73f, 0.83f, 1f];
+    // "Played" takes a little of the room "Best" leaves, so that its caption keeps the others' size.
+    private static readonly float[] Columns = [0f, 0.28f, 0.385f, 0.475f, 0.59f, 0.73f, 0.83f, 1f];
 
     // The table width at which the landscape sizes fit every name and caption.
     private const float TableWidth = 1150f;
+
+    // The least fraction of those sizes a table takes.
+    private const float SmallestTable = 0.7f;
 
     // Set up with the scene.
     public TextLabel? summary;
@@ -36,12 +40,17 @@ public sealed class RecordsPresenter : Component
     /// they changed while the card shows. Called by the popup layout. A table narrower than the
     /// one these sizes are made for takes smaller type all through, so that every name and every
     /// caption keeps the same size, rather than each long one shrinking on its own.
+    /// <para>The Records card itself keeps the canvas's size where the other large cards are scaled
+    /// down, so that these sizes are what the player sees.</para>
     /// </summary>
     public void Arrange(bool portraitLayout, float body, float caption, float width)
     {
+        // A table too narrow even for the smallest of these sizes (a small window near square)
+        // shows the portrait blocks instead, at the sizes given.
+        portraitLayout |= width < SmallestTable * TableWidth;
         if (!portraitLayout)
         {
-            var k = Math.Clamp(width / TableWidth, 0.6f, 1f);
+            var k = Math.Clamp(width / TableWidth, SmallestTable, 1f);
             body = MathF.Round(body * k);
             caption = MathF.Max(16f, MathF.Round(caption * k));
         }

@@ -22,6 +22,16 @@ public partial class SolitaireDesign
     private static readonly string[] CoachButtons =
         ["CoachBackButton", "CoachForwardButton", "CoachPlayButton", "CoachPauseButton", "CoachStopButton"];
 
+    private const float LeastHistoryHeight = 180f;
+
+    private const float PortraitRowSpacing = 12.784f;
+
+    private const float LandscapeRowSpacing = 10.472f;
+
+    private const float PortraitTopBlock = 184f;
+
+    private const float PortraitCoachBlock = 138f;
+
     private static readonly string[] ScaledCards = ["SettingsCard", "CoachCard", "GameModeCard"];
 
     /// <summary>The score label wants this much width beside the holes for its longest line at a readable size.</summary>
@@ -96,7 +106,7 @@ public partial class SolitaireDesign
         lastOpeningRedo = GameManager.HasOpeningRedo;
 
         // 2. Orientation; turning into portrait hides the history.
-        var p = a < PortraitBelowAspect;
+        var p = a < PortraitBelowAspect && PortraitHoldsTheBoard(w, h);
         if (!portrait && p)
         {
             historyVisible = false;
@@ -123,17 +133,20 @@ public partial class SolitaireDesign
         var s = lastGameStarted;
         var r = lastOpeningRedo;
         var c = coachPlayerVisible;
-        var v = historyVisible;
-        float top = s ? (p ? 184f : 252f) : r ? (p ? 128f : 156f) : 0f;
-        var coach = c ? (p ? 138f : 238f) : 0f;
+        float top = s ? (p ? PortraitTopBlock : 252f) : r ? (p ? 128f : 156f) : 0f;
+        var coach = c ? (p ? PortraitCoachBlock : 238f) : 0f;
         var f = top + coach;
+        // In a low landscape window the history may find less than its least height under the
+        // clock and the coach player: it then stays folded away until the coach player closes,
+        // with its button under the panel where the window leaves room for it.
+        var v = historyVisible && HistoryFits(p, h, f);
         var sh = v ? h - 40f : f;
 
         // 6. What is shown.
         Show("SidePanel", v || s || r || c);
         Show("CoachPlayer", c);
         Show("HistorySection", v);
-        Show("HistoryOpenButton", !v);
+        Show("HistoryOpenButton", !v && (p || f + 68f + 54f <= h - 20f));
         Show("HistoryShade", p && v);
         GameManager.SetHistoryOverlay(p && v);
         Show("GameTimeText", s);
@@ -186,7 +199,10 @@ public partial class SolitaireDesign
             Align("ModeName", TextHorizontalAlignment.Left);
             Place(RectOf("SidePanel"), 1f, 1f, -161.5f, -sh / 2f - 20f, 275f, sh);
             Place(RectOf("GameTimeText"), 0.5f, 1f, 0f, -65f, 251f, 96f);
-            var stepY = s ? -172f : -70f;
+            // With the clock, the arrows stand 16 units higher than the clock's block alone would
+            // put them, in the room under its digits, so that the assistance line below them gets
+            // gaps of its own above and below.
+            var stepY = s ? -156f : -70f;
             Place(RectOf("BackwardButton"), 0.5f, 1f, -68.75f, stepY, 116f, 108f);
             Place(RectOf("ForwardButton"), 0.5f, 1f, 68.75f, stepY, 116f, 108f);
             var history = RectOf("HistoryOpenButton");
@@ -199,7 +215,7 @@ public partial class SolitaireDesign
         }
 
         // 11. What both arrangements share: the coach player and the history section.
-        var hh = MathF.Max(180f, sh - f);
+        var hh = MathF.Max(LeastHistoryHeight, sh - f);
         Place(RectOf("CoachPlayer"), 0.5f, 1f, 0f, -coach / 2f - top, pw - 16f, coach);
         LayoutCoachPlayer(pw - 16f);
         Place(RectOf("HistorySection"), 0.5f, 1f, 0f, -hh / 2f - f, pw, hh);
@@ -253,21 +269,26 @@ public partial class SolitaireDesign
         Place(RectOf("HistorySummary"), 0.5f, 1f, 0f, -104f, pw - 34f, 34f);
         Place(RectOf("HistoryEmpty"), 0.5f, 1f, 0f, -115f, pw - 34f, 52f);
         Place(RectOf("HistoryScroll"), 0.5f, 1f, 0f, -(hh - 160f) / 2f - 140f, pw - 28f, hh - 160f);
-        Place(RectOf("AssistanceStatus"), 0.5f, 1f, 0f, p ? -160f : -238f, pw - 20f, 26f);
-        // The line's box sits low in the gap between the arrows' words and the rule under the top
-        // block; its text takes the top of the box, nearer the middle of that gap.
+        // The line's letters stand midway between the arrows' words and the rule under the top
+        // block, as far from each (about 18 units in landscape, 24 in portrait), so that it reads
+        // as a line of the panel rather than a note squeezed onto the rule.
+        Place(RectOf("AssistanceStatus"), 0.5f, 1f, 0f, p ? -151f : -225f, pw - 20f, 26f);
         if (Find("AssistanceStatus").GetComponent<TextLabel>() is { } status)
         {
-            status.VerticalAlignment = TextVerticalAlignment.Top;
+            status.VerticalAlignment = TextVerticalAlignment.Middle;
         }
-        PlaceScore(p, w, f);
+        PlaceScore(p, w, f, g);
 
         // 12, 13. The board, then the opening-ball marks. The score label is fitted beside the
         // board's new place, before a glide takes the board back to where it is drawn now.
         var drawnPosition = Transform.Position;
         var drawnScale = Transform.LocalScale.X;
-        PlaceBoard(p, z, h, left, right, bottom, upper, cam);
-        FitScoreBesideHoles(p, w, h, z, left, right, bottom, upper);
+        // In a low, wide landscape canvas the board may fill the width and leave the score label
+        // neither a wide enough corner nor a band above its apex: it then moves down far enough
+        // to leave the band.
+        var lowered = upper - ScoreBandShortfall(p, w, h, z, left, right, bottom, upper);
+        PlaceBoard(p, z, h, left, right, bottom, lowered, cam);
+        FitScoreBesideHoles(p, w, h, z, left, right, bottom, lowered);
         RefreshOpeningBalls();
         if (HasHoleChildren())
         {
@@ -284,6 +305,39 @@ public partial class SolitaireDesign
 
         PopupLayout.Apply(this, w, h, p);
         LayoutVersion++;
+    }
+
+    /// <summary>In portrait the history covers the board; in landscape it needs its least height under the blocks above it.</summary>
+    private static bool HistoryFits(bool portraitLayout, float h, float f) => portraitLayout || h - 40f - f >= LeastHistoryHeight;
+
+    /// <summary>Whether the history, shown now, would find room under the coach player at the last layout's size.</summary>
+    private bool HistoryFitsUnderTheCoachPlayer()
+    {
+        var top = lastGameStarted ? (portrait ? PortraitTopBlock : 252f) : lastOpeningRedo ? (portrait ? 128f : 156f) : 0f;
+        return lastAspect < 0f || HistoryFits(portrait, lastCanvasSize.Y, top + (portrait ? PortraitCoachBlock : 238f));
+    }
+
+    /// <summary>
+    /// A narrow canvas is arranged for portrait unless it is so low that the panels above and the
+    /// buttons below would leave the board less than half the size the landscape arrangement
+    /// gives it. That happens only in small windows near square, where text kept readable makes
+    /// the canvas small. Both are weighed with every block of the side panel shown and the larger board, so
+    /// that opening the coach or starting a game never turns the screen.
+    /// </summary>
+    private static bool PortraitHoldsTheBoard(float w, float h)
+    {
+        var rows = 0;
+        for (var i = 0; i < TriangularBoard.Available.Count; i++)
+        {
+            rows = Math.Max(rows, TriangularBoard.Available[i].Rows);
+        }
+
+        var ex = 13.6f * (rows - 1) / 2f;
+        var portrait = BoardScale(new BoardArea(true, 1f, 26f, w - 26f, 260f, h - (PortraitTopBlock + PortraitCoachBlock + 40f)),
+            ex, PortraitRowSpacing * (rows - 1) / 2f);
+        var landscape = BoardScale(new BoardArea(false, 1f, 144f, w - 321f, 22f, h - 22f),
+            ex, LandscapeRowSpacing * (rows - 1) / 2f);
+        return portrait >= 0.5f * landscape;
     }
 
     /// <summary>The coach player's heading, close button and five buttons, for a player <paramref name="width"/> wide.</summary>
@@ -367,7 +421,7 @@ public partial class SolitaireDesign
     /// the mode name, beside the navigation column, where the triangle leaves the upper left free;
     /// in portrait it takes that corner of the board area, below the side panel's top and coach blocks.
     /// </summary>
-    private void PlaceScore(bool portraitLayout, float w, float f)
+    private void PlaceScore(bool portraitLayout, float w, float f, float g)
     {
         var score = RectOf("ScoreText");
         score.Pivot = new Vector2(0f, 1f);
@@ -382,8 +436,9 @@ public partial class SolitaireDesign
         else
         {
             // The left edge of the mode name's box above it: the two read as one block.
+            // It ends where the board area does, short of the side panel in a narrow window.
             score.AnchoredPosition = new Vector2(143f, -104f);
-            score.SizeDelta = new Vector2(360f, 88f);
+            score.SizeDelta = new Vector2(MathF.Min(360f, w - g - 143f), 88f);
         }
     }
 
@@ -429,12 +484,32 @@ public partial class SolitaireDesign
     }
 
     /// <summary>
+    /// How far the top of the board area must come down, in landscape, so that the band above the
+    /// apex holds the score label where the corner beside the holes is too narrow for it: twice
+    /// what the band lacks, since the board, centred in its area, comes down at least half as far.
+    /// </summary>
+    private float ScoreBandShortfall(bool portraitLayout, float w, float h, float z, float left, float right, float bottom,
+        float top)
+    {
+        if (portraitLayout || !HasHoleChildren())
+        {
+            return 0f;
+        }
+
+        var score = RectOf("ScoreText");
+        var box = new ScoreBox(-w / 2f + score.AnchoredPosition.X, h / 2f + score.AnchoredPosition.Y, score.SizeDelta);
+        var area = new BoardArea(false, 2f * z / h, left, right, bottom, top);
+        var (width, band) = ScoreCorner(GameManager.BoardRules.Rows, area, box);
+        return width < ScoreCornerWidth && band < ScoreBandHeight ? 2f * (ScoreBandHeight - band) : 0f;
+    }
+
+    /// <summary>
     /// The width the holes of a board of <paramref name="rows"/> rows, placed as the layout places
     /// them, leave the score box beside them, and the height of the band above the board's apex.
     /// </summary>
     private static (float Width, float Band) ScoreCorner(int rows, BoardArea area, ScoreBox box)
     {
-        var q = area.Portrait ? 12.784f : 10.472f;
+        var q = area.Portrait ? PortraitRowSpacing : LandscapeRowSpacing;
         var ex = 13.6f * (rows - 1) / 2f;
         var ey = q * (rows - 1) / 2f;
         var scale = BoardScale(area, ex, ey) / area.U;
@@ -477,7 +552,7 @@ public partial class SolitaireDesign
 
         // Holes from the apex, row by row; the triangle is centred vertically with its apex up.
         var rows = GameManager.BoardRules.Rows;
-        var q = portraitLayout ? 12.784f : 10.472f;
+        var q = portraitLayout ? PortraitRowSpacing : LandscapeRowSpacing;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         var n = 0;

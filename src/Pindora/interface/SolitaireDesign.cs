@@ -165,18 +165,23 @@ public partial class SolitaireDesign : Component
         }
     }
 
-    public void ToggleHistory()
-    {
-        historyVisible = !historyVisible;
-        if (initialized)
-        {
-            Layout();
-        }
-    }
+    /// <summary>Shows the history where it is folded away (also for want of room), hides it where it shows.</summary>
+    public void ToggleHistory() => SetHistoryVisible(!(historyVisible && Find("HistorySection").ActiveSelf));
 
+    /// <summary>
+    /// Shows or hides the history. Where a low window leaves it no room under the coach player,
+    /// showing it hides the coach player (the later wish wins; opening the coach player again folds
+    /// the history away until the coach player closes).
+    /// </summary>
     public void SetHistoryVisible(bool value)
     {
         historyVisible = value;
+        if (value && coachPlayerVisible && !HistoryFitsUnderTheCoachPlayer())
+        {
+            SetCoachPlayerVisible(false);
+            return;
+        }
+
         if (initialized)
         {
             Layout();

@@ -123,7 +123,10 @@ public static class GameScene
         var canvas = obj.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280f, 960f);
         canvas.MatchWidthOrHeight = 0.5f;
-        canvas.MinimumScaleFactor = 0.625f;
+        // Below 1280 x 960 the canvas shrinks with the window, but never so far that the smallest
+        // text drops under the readable size; it keeps that floor in every window the game allows.
+        canvas.MinimumScaleFactor = InterfaceParts.ReadablePixels / InterfaceParts.SmallestTextSize;
+        canvas.MinimumScaleScreen = InterfaceParts.SmallestWindow;
         obj.AddComponent<MainCanvas>();
         var events = obj.AddComponent<ButtonEvents>();
 

@@ -22,6 +22,21 @@ public static class InterfaceParts
 
     public const float CaptionSize = 20f;
 
+    /// <summary>
+    /// The smallest text a player must read, in canvas units: the words under the coach player's
+    /// buttons, and the least a history row's board and mode shrink to.
+    /// </summary>
+    public const float SmallestTextSize = 14f;
+
+    /// <summary>No text a player must read is drawn smaller than this many pixels.</summary>
+    public const float ReadablePixels = 12f;
+
+    /// <summary>
+    /// The least window the game allows, in pixels, either way round: the interface's canvas is
+    /// laid out to hold at the size this gives it under the readable floor.
+    /// </summary>
+    public static readonly Vector2 SmallestWindow = new(640f, 480f);
+
     /// <summary>Smallest side of anything a finger must press.</summary>
     public const float TouchTarget = 44f;
 

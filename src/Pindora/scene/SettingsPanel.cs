@@ -11,7 +11,7 @@ namespace Assets.Scripts;
 public static class SettingsPanel
 {
     public const float Width = 760f;
-    public const float Height = 744f;
+    public const float Height = 728f;
 
     public static SceneObject Build(Transform canvas, ButtonEvents events, Sprite? pearl, Sprite? ruby, Sprite disc)
     {
@@ -33,28 +33,29 @@ public static class SettingsPanel
         var status = Label(c, "PaletteStatus", string.Empty, CaptionSize, TextHorizontalAlignment.Left, minSize: 14f);
         Box(status.SceneObject, Padding, 308f, inner, 32f);
 
-        Caption(c, "HintsCaption", "Hints", Padding, 364f, inner);
-        Box(TextButton(c, "AutoHintsToggle", "Automatic hints: Off", null).SceneObject, Padding, 400f, inner, 56f);
+        Caption(c, "HintsCaption", "Hints", Padding, 356f, inner);
+        Box(TextButton(c, "AutoHintsToggle", "Automatic hints: Off", null).SceneObject, Padding, 392f, inner, 56f);
         var delay = Label(c, "HintDelayLabel", "Hint delay: 5 seconds", BodySize, TextHorizontalAlignment.Left,
             minSize: 16f);
         delay.Wrapping = false;
-        Box(delay.SceneObject, Padding, 472f, 300f, TouchTarget);
-        Box(SliderControl(c, "HintDelaySlider", 5f, 60f, wholeNumbers: true, 5f), Padding + 308f, 472f, inner - 308f, TouchTarget);
+        Box(delay.SceneObject, Padding, 464f, 300f, TouchTarget);
+        Box(SliderControl(c, "HintDelaySlider", 5f, 60f, wholeNumbers: true, 5f), Padding + 308f, 464f, inner - 308f, TouchTarget);
 
-        // Sound names itself on its switch, like the display line below: no caption, so that the
-        // card still fits a 640 by 480 window without shrinking its captions below 12 pixels.
-        Box(TextButton(c, "SoundToggle", "Sound: On", null).SceneObject, Padding, 540f, 200f, 56f);
+        // Sound names itself on its switch, like the display line below: no caption, and the
+        // blocks 16 units apart, so that the card still fits a 640 by 480 window without
+        // shrinking its captions below 12 pixels.
+        Box(TextButton(c, "SoundToggle", "Sound: On", null).SceneObject, Padding, 524f, 200f, 56f);
         var volume = Label(c, "SoundVolumeLabel", "Volume: 60 %", BodySize, TextHorizontalAlignment.Left, minSize: 16f);
         volume.Wrapping = false;
-        Box(volume.SceneObject, Padding + 216f, 546f, 176f, TouchTarget);
-        Box(SliderControl(c, "SoundVolumeSlider", 0f, 100f, wholeNumbers: false, 60f), Padding + 400f, 546f, inner - 400f,
+        Box(volume.SceneObject, Padding + 216f, 530f, 176f, TouchTarget);
+        Box(SliderControl(c, "SoundVolumeSlider", 0f, 100f, wholeNumbers: false, 60f), Padding + 400f, 530f, inner - 400f,
             TouchTarget);
 
         var hint = Label(c, "DisplayHint", "Display: F11 switches fullscreen, Escape leaves it.", CaptionSize,
             TextHorizontalAlignment.Left, minSize: 14f);
-        Box(hint.SceneObject, Padding, 620f, inner, 28f);
-        Box(TextButton(c, "FullscreenToggle", "Go fullscreen now", null).SceneObject, Padding, 656f, half, 56f);
-        Box(TextButton(c, "StartFullscreenToggle", "Start in fullscreen: Off", null).SceneObject, right, 656f, half, 56f);
+        Box(hint.SceneObject, Padding, 604f, inner, 28f);
+        Box(TextButton(c, "FullscreenToggle", "Go fullscreen now", null).SceneObject, Padding, 640f, half, 56f);
+        Box(TextButton(c, "StartFullscreenToggle", "Start in fullscreen: Off", null).SceneObject, right, 640f, half, 56f);
         return panel;
     }
 

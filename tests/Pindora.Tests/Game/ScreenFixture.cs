@@ -10,14 +10,16 @@ namespace Pindora.Tests.Game;
 /// hooks and the program's named materials, sprite and texts registered, and without the startup
 /// logo. Two frames have run: the board is built, the controls are wired and the screen laid out.
 /// Clicks go through the pointer router onto the centre of a named object, as a player's would.
-/// The clock reads <c>clockStart</c> seconds before the first frame.
+/// The clock reads <c>clockStart</c> seconds before the first frame. Texts are measured with a
+/// stand-in font of fixed advances unless <c>fonts</c> gives another (the system's, say).
 /// </summary>
 public sealed class ScreenFixture : IDisposable
 {
     public const float FrameStep = 1f / 64f;
 
     public ScreenFixture(float width = 1280, float height = 960, ISettingsStore? settings = null,
-        DeviceType device = DeviceType.Desktop, DisplayMode mode = DisplayMode.MaximizedWindow, double clockStart = 0)
+        DeviceType device = DeviceType.Desktop, DisplayMode mode = DisplayMode.MaximizedWindow, double clockStart = 0,
+        IFontBackend? fonts = null)
     {
         BoardFixture.ResetStatics();
         Backend = new HeadlessBackend(FrameStep, clockStart)
@@ -27,6 +29,11 @@ public sealed class ScreenFixture : IDisposable
             ScreenSize = new Vector2(width, height),
             RenderSize = new Vector2(width, height),
         };
+        if (fonts is not null)
+        {
+            Backend.Fonts = fonts;
+        }
+
         Settings = settings ?? new MemorySettingsStore();
         Host = new EngineHost(Backend, Settings).Install();
         Program.RegisterResources(Host.Resources, ReadAsset);

@@ -7,8 +7,8 @@ namespace Pindora.Tests.Interface;
 
 /// <summary>
 /// The screen layout at window sizes chosen so that the canvas has round sizes (a window whose
-/// area is 1280 × 960 pixels has one pixel per canvas unit; a small window keeps 0.625 pixels per
-/// unit). Expected rectangles are worked out by hand from the layout's rules and given as the
+/// area is 1280 × 960 pixels has one pixel per canvas unit; a small window keeps 12 / 14 pixels
+/// per unit, so that 14-unit text draws 12 pixels high). Expected rectangles are worked out by hand from the layout's rules and given as the
 /// centre and size in canvas units, origin at the canvas centre, y up.
 /// </summary>
 [Collection(GameCollection.Name)]
@@ -24,10 +24,10 @@ public sealed class LayoutTests
         { "portrait", 960, 1280, "waiting", 446.6667f },
         // Tall, a game running with the coach player.
         { "tall", 768, 1600, "coached", 697.9167f },
-        // A small window: the canvas keeps 0.625 pixels per unit (1024 × 768).
+        // The smallest window: the canvas keeps 12 / 14 pixels per unit (746.67 × 560).
         { "small", 640, 480, "waiting", 400f },
-        // Very wide and low (aspect 2.5, canvas 1600 × 640): the scaled cards shrink to fit.
-        { "low", 1000, 400, "waiting", 400f },
+        // Wide and low (canvas 1493.33 × 560): the scaled cards shrink to fit.
+        { "low", 1280, 480, "waiting", 400f },
     };
 
     [Theory]
@@ -125,6 +125,85 @@ public sealed class LayoutTests
         Assert.Equal(history, screen.Design.HistoryVisible);
     }
 
+    // The assistance line stands in the gap between the arrows' words and the rule under the top
+    // block, clear of the rule by at least one spacing unit, its text in the middle of its box.
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(640, 480)]
+    [InlineData(1080, 1920)]
+    [InlineData(640, 1000)]
+    public void TheAssistanceLineKeepsASpacingUnitFromTheRuleUnderIt(float width, float height)
+    {
+        using var screen = new ScreenFixture(width, height);
+        screen.StartAndPlayOne();
+        screen.Design.SetCoachPlayerVisible(true);
+        screen.Frames(2);
+
+        var line = screen.CanvasRect("AssistanceStatus");
+        var words = screen.Find("BackwardButton").Transform.Find("Label")!.SceneObject.GetComponent<UiRect>()!.CanvasBounds;
+        var rule = screen.Find("CoachPlayerRule").GetComponent<UiRect>()!.CanvasBounds;
+        var above = words.Y - line.YMax;
+        var below = line.Y - rule.YMax;
+        Assert.True(above >= 0f, $"the line overlaps the arrows' words by {-above}");
+        Assert.True(below >= 8f, $"the line is {below} units above the rule");
+        Assert.Equal(TextVerticalAlignment.Middle, screen.Text("AssistanceStatus").VerticalAlignment);
+    }
+
+    // At 640 by 480 the clock and the coach player leave the history less than its least height:
+    // of the two, the one asked for last shows, and the history comes back when the coach player
+    // closes; its button and key show it while it is folded away. In a taller window both show, the history filling what is left and nothing leaving
+    // the window.
+    [Theory]
+    [InlineData(640, 480, false)]
+    [InlineData(1024, 768, true)]
+    [InlineData(1920, 1080, true)]
+    public void WhereTheHistoryHasNoRoomUnderTheCoachPlayerTheLaterWishShows(float width, float height, bool both)
+    {
+        using var screen = new ScreenFixture(width, height);
+        screen.StartAndPlayOne();
+        screen.Design.SetHistoryVisible(false);
+        screen.Design.SetCoachPlayerVisible(true);
+        screen.Frames(1);
+
+        screen.Design.ToggleHistory();
+        screen.Frames(1);
+        Assert.True(screen.Design.HistoryVisible);
+        Assert.True(screen.Find("HistorySection").ActiveInHierarchy);
+        Assert.Equal(both, screen.Design.CoachPlayerVisible);
+        var canvas = screen.Design.canvas!.Size;
+        var section = screen.CanvasRect("HistorySection");
+        Assert.True(section.Y >= -canvas.Y / 2f, $"the history reaches {section.Y}, below the canvas's edge {-canvas.Y / 2f}");
+        Assert.True(section.Height >= 180f);
+
+        screen.Design.SetCoachPlayerVisible(true);
+        screen.Frames(1);
+        Assert.True(screen.Find("CoachPlayer").ActiveInHierarchy);
+        Assert.Equal(both, screen.Find("HistorySection").ActiveInHierarchy);
+        Assert.True(screen.Design.HistoryVisible);
+        Assert.True(screen.CanvasRect("SidePanel").Y >= -canvas.Y / 2f);
+
+        // Folded away for want of room, the history is shown again by the history key, not put away.
+        if (!both)
+        {
+            // At 640 by 480 the coach player leaves no room for the history's button either.
+            Assert.False(screen.Find("HistoryOpenButton").ActiveInHierarchy);
+            screen.Design.ToggleHistory();
+            screen.Frames(1);
+            Assert.True(screen.Find("HistorySection").ActiveInHierarchy);
+            Assert.False(screen.Design.CoachPlayerVisible);
+        }
+
+        screen.Design.ToggleHistory();
+        screen.Frames(1);
+        Assert.False(screen.Find("HistorySection").ActiveInHierarchy);
+        Assert.False(screen.Design.HistoryVisible);
+
+        screen.Design.SetHistoryVisible(true);
+        screen.Design.SetCoachPlayerVisible(false);
+        screen.Frames(1);
+        Assert.True(screen.Find("HistorySection").ActiveInHierarchy);
+    }
+
     // Waiting with nothing shown, the board may use the right side up to 48 units from the edge.
     [Fact]
     public void WithTheSidePanelHiddenTheBoardReachesTheRightEdge()
@@ -215,17 +294,18 @@ public sealed class LayoutTests
             ("HelpCard", 0, 0, 1232, 912),
             ("AboutCard", 0, 0, 1100, 912),
             ("HelpCloseButton", 556, 396, 72, 72),
-            ("SettingsCard", 0, 0, 760, 744),
+            ("SettingsCard", 0, 0, 760, 728),
         ],
 
-        // Canvas 1600 × 768. T = 252, K = 238, F = 490, side panel 728 tall, history 238.
+        // Canvas 1600 × 768. T = 252, K = 238, F = 490, side panel 728 tall, history 238; the
+        // arrows 156 under the panel's top.
         "wide" =>
         [
             ("GameModeOpenButton", -728, 315, 96, 82),
             ("SidePanel", 638.5f, 0, 275, 728),
             ("GameTimeText", 638.5f, 299, 251, 96),
-            ("BackwardButton", 569.75f, 192, 116, 108),
-            ("ForwardButton", 707.25f, 192, 116, 108),
+            ("BackwardButton", 569.75f, 208, 116, 108),
+            ("ForwardButton", 707.25f, 208, 116, 108),
             ("CoachPlayer", 638.5f, -7, 259, 238),
             ("CoachBackButton", 585.5f, 23, 78, 84),
             ("CoachStopButton", 718.5f, -74, 78, 84),
@@ -257,22 +337,24 @@ public sealed class LayoutTests
             ("CoachStopButton", 278.4f, 508, 139.2f, 84),
         ],
 
-        // Canvas 1024 × 768.
+        // Canvas 746.67 × 560, M = 64. The popup cards are laid out for a canvas 768 high
+        // (1024 × 768) and scaled by 560 / 768.
         "small" =>
         [
-            ("GameModeOpenButton", -440, 315, 96, 82),
-            ("SidePanel", 350.5f, 0, 275, 728),
-            ("AboutCard", 0, 0, 976, 720),
-            ("AboutCloseButton", 488 - 72, 360 - 72, 96, 96),
+            ("GameModeOpenButton", -301.3333f, 224, 96, 56),
+            ("SidePanel", 211.8333f, 0, 275, 520),
+            ("AboutCard", 0, 0, 976 * 0.7291667f, 720 * 0.7291667f),
+            ("AboutCloseButton", (488 - 72) * 0.7291667f, (360 - 72) * 0.7291667f, 96 * 0.7291667f, 96 * 0.7291667f),
         ],
 
-        // Canvas 1600 × 640: the settings and mode cards shrink to (640 − 48) / their heights.
+        // Canvas 1493.33 × 560: the settings and mode cards shrink to (560 − 48) / their heights;
+        // the About card is laid out on 2048 × 768 and scaled by 560 / 768.
         "low" =>
         [
-            ("SettingsCard", 0, 0, 760 * 0.795699f, 744 * 0.795699f),
-            ("GameModeCard", 0, 0, 760 * 0.840909f, 704 * 0.840909f),
+            ("SettingsCard", 0, 0, 760 * 0.703297f, 728 * 0.703297f),
+            ("GameModeCard", 0, 0, 760 * 0.727273f, 704 * 0.727273f),
             ("CoachCard", 0, 0, 760, 356),
-            ("AboutCard", 0, 0, 1100, 592),
+            ("AboutCard", 0, 0, 1100 * 0.7291667f, 720 * 0.7291667f),
         ],
         _ => [],
     };
@@ -297,9 +379,9 @@ public sealed class LayoutTests
         "portrait" => (9.4583f, 0f, 81.656f),
         // left −358, right 358, bottom −540, top 438; u = 1395.83/1600.
         "tall" => (9.3229f, 0f, -44.492f),
-        // left −368, right 191, bottom −362, top 362; u = 800/768.
-        "small" => (8.6909f, -92.1875f, 0f),
-        // left −656, right 479, bottom −298, top 298; u = 800/640.
-        _ => (13.6727f, -110.625f, 0f),
+        // left −229.33, right 52.33, bottom −258, top 258; u = 800/560.
+        "small" => (6.0057f, -126.4286f, 0f),
+        // left −602.67, right 425.67, bottom −258, top 258; u = 800/560.
+        _ => (13.5288f, -126.4286f, 0f),
     };
 }

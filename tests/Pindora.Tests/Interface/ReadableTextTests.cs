@@ -1,5 +1,6 @@
 using Assets.Scripts;
 using Pindora.Engine;
+using Pindora.Engine.Raylib;
 using Pindora.Tests.Game;
 
 namespace Pindora.Tests.Interface;
@@ -13,6 +14,8 @@ namespace Pindora.Tests.Interface;
 public sealed class ReadableTextTests
 {
     public const float SmallestPixels = 12f;
+
+    private static readonly Lazy<IFontBackend> RealFont = new(RaylibFontMeasurer.FromSystemFonts);
 
     [Theory]
     [InlineData("ModalSettingsPanel", "SettingsCard")]
@@ -38,6 +41,82 @@ public sealed class ReadableTextTests
             Assert.True(pixels >= SmallestPixels - 1e-3f,
                 $"\"{label.Name}\" (\"{label.DisplayedText}\") is {pixels:F1} pixels high at 640x480");
         }
+    }
+
+    /// <summary>Window sizes the game allows, from the least (640 by 480) up, and what is shown.</summary>
+    public static TheoryData<int, int, string> ScreensAndCards()
+    {
+        var data = new TheoryData<int, int, string>();
+        (int, int)[] sizes = [(640, 480), (640, 600), (800, 600), (1024, 768), (1280, 720), (640, 1000), (1920, 1080)];
+        string[] shown = ["coach", "history", .. Panels.Names];
+        foreach (var (w, h) in sizes)
+        {
+            foreach (var what in shown)
+            {
+                data.Add(w, h, what);
+            }
+        }
+
+        return data;
+    }
+
+    // Every text label shown on the interface canvas counts, with the one rule that a label with
+    // no text, or one scrolled wholly out of its list's sight, shows nothing to read. A game is on,
+    // with hints (the assistance line), five finished games in the history, and the coach player
+    // open or not, or one card open over it.
+    [Theory]
+    [MemberData(nameof(ScreensAndCards))]
+    public void EveryShownTextIsAtLeastTwelvePixelsHighInEveryWindowTheGameAllows(int width, int height, string shown)
+    {
+        // Measured with the system's font, as the game draws them: a word wider than the stand-in
+        // font makes it shrinks further.
+        using var screen = new ScreenFixture(width, height, fonts: RealFont.Value);
+        BoardFixture.Assistant.ToggleHints();
+        SampleHistory.Record(5);
+        screen.StartAndPlayOne();
+        screen.Design.SetHistoryVisible(true);
+        screen.Design.SetCoachPlayerVisible(shown != "history");
+        if (shown.StartsWith("Modal", StringComparison.Ordinal))
+        {
+            Panels.SetStatus(shown, true);
+        }
+
+        screen.Frames(2);
+        Assert.False(string.IsNullOrEmpty(screen.Text("AssistanceStatus").Text));
+        var labels = new List<TextLabel>();
+        screen.Find("Canvas").GetComponentsInChildren(labels);
+        var read = 0;
+        foreach (var label in labels)
+        {
+            if (!label.IsActiveAndEnabled || label.DisplayedText.Length == 0 || OutOfSight(label))
+            {
+                continue;
+            }
+
+            read++;
+            var pixelsPerUnit = label.UiRect.ScreenBounds.Height / label.UiRect.Rect.Height;
+            var pixels = label.ActualFontSize * pixelsPerUnit;
+            Assert.True(pixels >= SmallestPixels - 1e-3f,
+                $"\"{label.Name}\" (\"{label.DisplayedText}\") is {pixels:F1} pixels high at {width}x{height}");
+        }
+
+        Assert.True(read > 10, $"only {read} texts shown");
+    }
+
+    // A label inside a scrolling list whose rectangle lies wholly outside the list's viewport.
+    private static bool OutOfSight(TextLabel label)
+    {
+        for (var t = label.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollView>() is { } scroll && scroll.Viewport is { } viewport)
+            {
+                var seen = viewport.ScreenBounds;
+                var r = label.UiRect.ScreenBounds;
+                return r.YMax <= seen.Y || r.Y >= seen.YMax;
+            }
+        }
+
+        return false;
     }
 
     // The fullscreen button's text is longer in fullscreen; it keeps the size of the text beside
