@@ -37,9 +37,10 @@ public sealed partial class RaylibBackend
         RL.BeginDrawing();
         renderHeight = RL.GetRenderHeight();
         keptBackground = drawList.Background;
-        screenHoldsKeptNext = false;
+        // Asked once a frame: the X server's answer costs a round trip.
+        var window = WindowSizeNow();
         // A screenshot reads the back buffer, which must then hold the whole picture.
-        if (!DrawKept(drawList, showWhole: capturePaths.Count > 0))
+        if (!DrawKept(drawList, showWhole: capturePaths.Count > 0, window))
         {
             DrawCommands(drawList, null);
             screenHoldsKept = false;
@@ -52,8 +53,15 @@ public sealed partial class RaylibBackend
         }
 
         Rlgl.DrawRenderBatchActive();
-        Present();
+        heldBack = false;
+        Present(window);
         Presented();
+        if (heldBack)
+        {
+            // Nothing of this frame reached the window: the next one must be drawn.
+            damaged = true;
+        }
+
         FreeLayerUnlessUsed(drawList);
     }
 

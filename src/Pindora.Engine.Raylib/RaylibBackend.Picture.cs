@@ -80,7 +80,7 @@ public sealed partial class RaylibBackend
     /// Draws the frame into the kept picture, whole or only where it changed, and copies it to the
     /// screen. False when there is no kept picture to be had (then the caller draws straight).
     /// </summary>
-    private bool DrawKept(DrawList drawList, bool showWhole)
+    private bool DrawKept(DrawList drawList, bool showWhole, (int W, int H)? window)
     {
         if (!options.KeepPicture || options.Antialiasing || keptUnavailable || Now < KeptPictureAfterSeconds)
         {
@@ -89,8 +89,7 @@ public sealed partial class RaylibBackend
 
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
-        // Asked once a frame: the X server's answer costs a round trip.
-        var mayDiffer = WindowMayDifferFrom(w, h);
+        var mayDiffer = Now - lastWindowEvent < WindowSettlingSeconds || (window is { } asked && asked != (w, h));
         CatchUpWithWindowSize(w, h, mayDiffer);
         if (!IsSized(keptTarget, w, h))
         {
@@ -186,24 +185,6 @@ public sealed partial class RaylibBackend
         RL.UnloadImage(whole);
         var (frames, pixels) = KeptPictureDifferences;
         KeptPictureDifferences = (frames + 1, pixels + differing);
-    }
-
-    /// <summary>Whether the window may be of another size than the picture: it is (asked of the X server), or it changed lately.</summary>
-    private bool WindowMayDifferFrom(int w, int h)
-    {
-        if (Now - lastWindowEvent < WindowSettlingSeconds)
-        {
-            return true;
-        }
-
-        if (x11 is null || x11.Display == 0 || x11.Window == 0)
-        {
-            return false;
-        }
-
-        using var trap = new X11ErrorTrap(x11.Display);
-        return X11Native.XGetWindowAttributes(x11.Display, x11.Window, out var attributes) != 0 &&
-               (attributes.Width != w || attributes.Height != h);
     }
 
     /// <summary>An area's whole pixels within a picture of <paramref name="w"/> by <paramref name="h"/>.</summary>

@@ -30,12 +30,15 @@ public sealed partial class RaylibBackend
     private bool presentedInPart;
     private (int W, int H) swappedSize;
 
-    // Whether a swap is being made again at once (see Swap), and whether the back buffer of the
-    // frame being presented holds the whole kept picture.
-    private bool swappingAgain;
-    private (int W, int H) windowAtSwap;
-    private bool screenHoldsKeptNext;
+    /// <summary>How long frames drawn at another size than the window's are held back at most.</summary>
+    private const double HoldBackSeconds = 0.25;
+
+    // The background of the frame being presented (for the kept picture swapped in again).
     private Color keptBackground;
+
+    // Whether this frame stays unshown, and since when frames have been held back (see HoldsBackFrame).
+    private bool heldBack;
+    private double? heldBackSince;
 
     /// <summary>Frames shown by copying only their changed areas to the window (for tests and diagnostics).</summary>
     internal int PartlyPresented { get; private set; }
@@ -74,15 +77,25 @@ public sealed partial class RaylibBackend
             BlitFramebuffer(0, 0, w, h, 0, h, w, 0, GlColorBufferBit);
         }
 
-        screenHoldsKeptNext = presentingAreas is null;
         BindFramebuffer(GlFramebuffer, 0);
     }
 
-    /// <summary>Shows the frame: its changed areas copied to the window, or a swap of the whole.</summary>
-    private unsafe void Present()
+    /// <summary>
+    /// Shows the frame: its changed areas copied to the window, or a swap of the whole; or
+    /// nothing, for a frame drawn at another size than the window has now (see
+    /// <see cref="HoldsBackFrame"/>).
+    /// </summary>
+    private unsafe void Present((int W, int H)? window)
     {
         var areas = presentingAreas;
         presentingAreas = null;
+        if (HoldsBackFrame(window))
+        {
+            heldBack = true;
+            screenHoldsKept = false;
+            return;
+        }
+
         if (areas is null)
         {
             Swap();
@@ -95,12 +108,12 @@ public sealed partial class RaylibBackend
 
         var w = keptTarget.Texture.Width;
         var h = keptTarget.Texture.Height;
-        if (WindowSizeNow() is { } window && window != (w, h))
+        if (WindowSizeNow() is { } now && now != (w, h))
         {
             // The window took another size while the frame was drawn (the window manager going
             // fullscreen, late on a busy machine): areas copied into it would leave its new rows
             // black. The picture goes in whole instead; the next frame is drawn at the new size.
-            SwapKeptWhole(window.H, keptBackground);
+            SwapKeptIntoOldBuffer();
             return;
         }
 
@@ -123,45 +136,45 @@ public sealed partial class RaylibBackend
     }
 
     /// <summary>
-    /// Swaps the back buffer in. The software renderer learns a window's new size only at a swap,
-    /// and the first swap after the window changed size shows the new rows black (late on a busy
-    /// machine, a frame drawn at the old size is swapped into the new window). The window is asked
-    /// its size after each swap; when it changed since the swap before, the picture just swapped
-    /// goes in once more at once over the background, so that the black rows last only between the
-    /// two swaps.
+    /// Whether the frame just drawn stays unshown: the X server has the window at another size
+    /// than the frame was drawn for (raylib learns of it a frame or two later). The server keeps
+    /// the last picture in the window's top-left corner and paints only new strips in the
+    /// background (see X11NativeWindow), which is what this frame would show at best; swapped
+    /// in, the software renderer's buffer, which by then has the window's new size, would show
+    /// it displaced by the difference. The next frame, drawn at the new size, is shown. Held back
+    /// for a quarter of a second at most, in case the sizes never meet.
     /// </summary>
+    private bool HoldsBackFrame((int W, int H)? window)
+    {
+        if (window is not { } size || size == (RL.GetRenderWidth(), RL.GetRenderHeight()))
+        {
+            heldBackSince = null;
+            return false;
+        }
+
+        heldBackSince ??= Now;
+        return Now - heldBackSince < HoldBackSeconds;
+    }
+
+    /// <summary>Swaps the back buffer in.</summary>
     private void Swap()
     {
         RL.SwapScreenBuffer();
         presentedInPart = false;
         swappedSize = (RL.GetRenderWidth(), RL.GetRenderHeight());
-        if (swappingAgain || WindowSizeNow() is not { } window)
-        {
-            return;
-        }
-
-        // The buffer just swapped had the size the window had at the swap before.
-        var stale = windowAtSwap != default && window != windowAtSwap;
-        windowAtSwap = window;
-        if (stale)
-        {
-            swappingAgain = true;
-            SwapKeptWhole(window.H, keptBackground, keptToo: screenHoldsKeptNext);
-            swappingAgain = false;
-        }
     }
 
     /// <summary>
     /// Clears the back buffer to <paramref name="background"/>, copies the kept picture over it
     /// (top rows first, as the window stores them, in a buffer <paramref name="bufferHeight"/>
-    /// high) unless <paramref name="keptToo"/> is false, and swaps.
+    /// high) and swaps.
     /// </summary>
-    private void SwapKeptWhole(int bufferHeight, Color background, bool keptToo = true)
+    private void SwapKeptWhole(int bufferHeight, Color background)
     {
         BindFramebuffer(GlFramebuffer, 0);
         Rlgl.DisableScissorTest();
         RL.ClearBackground(ToRaylib(background));
-        if (keptToo && keptTarget.Id != 0)
+        if (keptTarget.Id != 0)
         {
             var kw = keptTarget.Texture.Width;
             var kh = keptTarget.Texture.Height;
@@ -192,9 +205,9 @@ public sealed partial class RaylibBackend
     /// Before a frame of <paramref name="w"/> by <paramref name="h"/> is drawn into the kept
     /// picture: when frames were shown in part since the last swap and the window may have changed
     /// size since (<paramref name="windowMayDiffer"/> from it, or the frame from the size swapped
-    /// last), the last picture is swapped in whole once more. The driver learns a window's new
-    /// size only at a swap; without it, the frame would be swapped in at the old size and leave
-    /// the window's new rows black.
+    /// last), the last picture is swapped in whole once more. The software renderer sizes its
+    /// buffer to the window at the first drawing after a swap; copying areas to the window is no
+    /// swap, so without this the frame would be swapped in at the old size.
     /// </summary>
     private void CatchUpWithWindowSize(int w, int h, bool windowMayDiffer)
     {
@@ -203,15 +216,51 @@ public sealed partial class RaylibBackend
             return;
         }
 
+        Flush();
+        SwapKeptIntoOldBuffer();
+    }
+
+    /// <summary>
+    /// Swaps the kept picture in whole through a back buffer still of the size the window had at
+    /// the first drawing after the last swap. When the window has another size by now, that
+    /// swap shows its new rows black (the renderer presents the window's size from a buffer of
+    /// the old one), so the picture goes in once more at once over the background, into the
+    /// buffer the swap has sized anew: the black rows last only between the two swaps. Changes
+    /// the game asks for itself never come here (see <see cref="SwapWholeBeforeWindowChange"/>).
+    /// </summary>
+    private void SwapKeptIntoOldBuffer()
+    {
         var kw = keptTarget.Texture.Width;
         var kh = keptTarget.Texture.Height;
-        Flush();
         BindFramebuffer(GlReadFramebuffer, keptTarget.Id);
         BindFramebuffer(GlDrawFramebuffer, 0);
         BlitFramebuffer(0, 0, kw, kh, 0, kh, kw, 0, GlColorBufferBit);
         BindFramebuffer(GlFramebuffer, 0);
-        screenHoldsKeptNext = true;
         Swap();
+        if (WindowSizeNow() is { } window && window != (kw, kh))
+        {
+            SwapKeptWhole(window.H, keptBackground);
+        }
+    }
+
+    /// <summary>
+    /// Called before the game asks for another display mode (the window will change size): after
+    /// frames shown in part, the picture on screen is swapped in whole once more, at the size the
+    /// window still has. The software renderer then sizes its buffer anew at the next drawing,
+    /// after the window has changed, and no buffer of the old size is ever swapped into the
+    /// changed window (which would show the new rows black for a frame). The player sees nothing
+    /// of it: the same picture again.
+    /// </summary>
+    private void SwapWholeBeforeWindowChange()
+    {
+        if (!presentedInPart || keptTarget.Id == 0 || !keptComplete || WindowSizeNow() is not { } window ||
+            window != (keptTarget.Texture.Width, keptTarget.Texture.Height))
+        {
+            return;
+        }
+
+        Flush();
+        SwapKeptIntoOldBuffer();
     }
 
     /// <summary>glXCopySubBufferMESA, where the display offers it; null elsewhere.</summary>

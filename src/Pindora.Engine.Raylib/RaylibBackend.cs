@@ -35,7 +35,7 @@ public sealed partial class RaylibBackend : IPlatformBackend, IDisposable
         OpenWindow();
         fonts = FontsOrClose(preparedFonts);
         PreloadFonts();
-        display = new RaylibDisplay();
+        display = new RaylibDisplay { BeforeWindowChange = SwapWholeBeforeWindowChange };
         // The display check's connection, kept open: a second one costs a round of greetings
         // with a server busy setting up the new window.
         x11 = X11Connection.From(x11Display) ?? X11Connection.TryOpen();

@@ -54,6 +54,9 @@ internal sealed class RaylibDisplay : IDisplayBackend
 
     INativeWindow? IDisplayBackend.NativeWindow => NativeWindow;
 
+    /// <summary>Called before the window is asked for another mode or size.</summary>
+    public Action? BeforeWindowChange { get; set; }
+
     /// <summary>
     /// Exclusive fullscreen changes the video mode to width × height; the fullscreen window covers
     /// the monitor without a frame; the maximised window keeps its title bar (it needs a window
@@ -65,6 +68,7 @@ internal sealed class RaylibDisplay : IDisplayBackend
     /// </summary>
     public void RequestMode(int width, int height, DisplayMode mode)
     {
+        BeforeWindowChange?.Invoke();
         switch (mode)
         {
             case DisplayMode.ExclusiveFullScreen:

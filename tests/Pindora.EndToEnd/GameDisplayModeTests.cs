@@ -9,7 +9,8 @@ namespace Pindora.EndToEnd;
 /// F11, the settings card's fullscreen button and Escape switch, with the labels following;
 /// Escape closes an open card before it leaves fullscreen; the start preference set with its
 /// button makes the next start fullscreen; and from the moment the window maps nothing but the
-/// board colour shows until the startup logo is drawn. What the game reports is checked against
+/// board colour shows until the startup logo is drawn, and after that no switch shows the bare
+/// board colour, black rows or the picture out of its place. What the game reports is checked against
 /// what the X server and the window manager say of the window, and every picture of the window
 /// read back while it switches is judged by its colours (see <see cref="Look"/>).
 /// </summary>
@@ -24,14 +25,22 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
 
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(15);
 
+    // Once the game has drawn, a switch never shows the bare board colour over the whole window:
+    // the window keeps its last picture while it changes size, with only the new strip in the
+    // board colour, until the first frame at the new size.
+
     /// <summary>What may show while the window switches with nothing open, the logo gone.</summary>
-    private static readonly Look[] ScreenOnly = [Look.Plain, Look.Screen];
+    private static readonly Look[] ScreenOnly = [Look.Screen];
 
     /// <summary>What may show while the window switches during the startup logo, which gives way to the screen.</summary>
-    private static readonly Look[] LogoOrScreen = [Look.Plain, Look.Logo, Look.Screen];
+    private static readonly Look[] LogoOrScreen = [Look.Logo, Look.Screen];
 
     /// <summary>What may show while the window switches with the settings card open.</summary>
-    private static readonly Look[] CardOnly = [Look.Plain, Look.Card];
+    private static readonly Look[] CardOnly = [Look.Card];
+
+    // The pictures that broke the rules of their switch, over the whole test: each switch is
+    // watched to its end and the test goes on, so that one run tells every switch that went wrong.
+    private readonly List<string> wrongPictures = [];
 
     private int shot;
 
@@ -78,7 +87,7 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
                 player.Click("SettingsOpenButton");
                 player.Wait(r => r.Open.SequenceEqual([SettingsPanel]), "the settings card open");
                 Press(game, "FullscreenToggle");
-                Watch(probe, window, game, Grass, Fullscreen, "button", ["1920x1061", "1920x1080"], CardOnly, blackBandKnown: true);
+                Watch(probe, window, game, Grass, Fullscreen, "button", ["1920x1061", "1920x1080"], CardOnly);
                 report = Settled(game, Fullscreen, "button");
                 AssertFullscreen(probe, window, report);
                 Assert.Equal("Return to maximized window", report.Display!.FullscreenToggle.Label);
@@ -98,6 +107,18 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
                 report = Settled(game, Maximized, "escape");
                 AssertMaximised(probe, window, report);
                 Assert.Equal("Go fullscreen now", report.Display!.FullscreenToggle.Label);
+
+                // F11 on the screen at rest, and back.
+                XDoTool.KeyDown("F11");
+                XDoTool.KeyUp("F11");
+                Watch(probe, window, game, Grass, Fullscreen, "F11-at-rest", ["1920x1061", "1920x1080"], ScreenOnly);
+                report = Settled(game, Fullscreen, "F11-at-rest");
+                AssertFullscreen(probe, window, report);
+                XDoTool.KeyDown("F11");
+                XDoTool.KeyUp("F11");
+                Watch(probe, window, game, Grass, Maximized, "F11-at-rest-again", ["1920x1080", "1920x1061"], ScreenOnly);
+                report = Settled(game, Maximized, "F11-at-rest-again");
+                AssertMaximised(probe, window, report);
 
                 // The start preference changes, the window does not.
                 player.Click("SettingsOpenButton");
@@ -129,6 +150,8 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
                 Assert.True(report.Display!.StartInFullscreen);
                 Assert.Equal("Start in fullscreen: On", report.Display.StartFullscreenToggle.Label);
             }
+
+            AssertNoWrongPictures();
         }
         finally
         {
@@ -162,6 +185,7 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
             // The first picture that is not the plain board colour is the logo itself.
             var first = frames.Find(f => f.Look != Look.Plain);
             Assert.True(first is { Look: Look.Logo }, "the first drawn picture is not the logo: " + first);
+            AssertNoWrongPictures();
         }
         finally
         {
@@ -173,17 +197,12 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
     /// Reads the window back as fast as the server gives it until the game has settled in
     /// <paramref name="mode"/> and <paramref name="until"/> holds (and half a second more), and
     /// requires of every picture that it shows one of the <paramref name="allowed"/> looks at one
-    /// of the sizes given, the last of them at the end. Keeps a few of the pictures as PNG files
-    /// for a person.
+    /// of the sizes given, the last of them at the end (the pictures that do not are kept for
+    /// <see cref="AssertNoWrongPictures"/>). Keeps a few of the pictures as PNG files for a person.
     /// </summary>
     private List<FrameCheck> Watch(NativeWindowProbe probe, nuint window, GameProcess game, (int R, int G, int B) board,
-        string mode, string name, string[] sizes, Look[] allowed, Func<GameReport, bool>? until = null, bool blackBandKnown = false)
+        string mode, string name, string[] sizes, Look[] allowed, Func<GameReport, bool>? until = null)
     {
-        // The picture of the old size in the grown window: its new rows (19 at 1920x1080 under
-        // openbox's title bar) undrawn and black, besides the card's own darkest pixels.
-        static bool IsBlackBand(FrameCheck f) =>
-            f.Look == Look.Other && f.Size == "1920x1080" && f.Black >= 19 * 1920 && f.Black <= 19 * 1920 + 2000;
-
         var clock = Stopwatch.StartNew();
         var frames = new List<FrameCheck>();
         var kept = new List<(FrameCheck Check, WindowPicture Picture)>();
@@ -226,22 +245,17 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}: {frames.Count} pictures in {clock.Elapsed.TotalSeconds:F2} s: {string.Join(", ", frames.GroupBy(f => f.Look).Select(g => $"{g.Count()} {g.Key}"))}; sizes {string.Join(", ", frames.Select(f => f.Size).Distinct())}"));
         Assert.True(settledAt is not null, $"{name}: the game did not settle in {mode}.");
-        if (blackBandKnown && frames.Count(IsBlackBand) == 1)
+        wrongPictures.AddRange(frames.Where(f => !allowed.Contains(f.Look) || !sizes.Contains(f.Size)).Select(f => $"{name}: {f}"));
+        if (frames[^1].Size != sizes[^1])
         {
-            // A known fault, not yet mended: going fullscreen from the settings card's button, the
-            // software renderer can show one picture of the old size with the window's new rows
-            // black under it, for a frame. Exactly one such picture is let by; any other wrong
-            // picture, or a second one, still fails the test.
-            var band = frames.Single(IsBlackBand);
-            output.WriteLine($"{name}: the known black band: {band}");
-            frames.Remove(band);
+            wrongPictures.Add($"{name}: the last picture is {frames[^1].Size}, not {sizes[^1]}");
         }
 
-        Assert.All(frames, f => Assert.True(allowed.Contains(f.Look), $"{name}: {f}"));
-        Assert.All(frames, f => Assert.Contains(f.Size, sizes));
-        Assert.Equal(sizes[^1], frames[^1].Size);
         return frames;
     }
+
+    private void AssertNoWrongPictures() => Assert.True(wrongPictures.Count == 0,
+        $"{wrongPictures.Count} pictures broke the rules of their switch:\n{string.Join("\n", wrongPictures)}");
 
     /// <summary>
     /// Clicks an interface object where the game reports it, like <see cref="Player.Click"/>, but
@@ -322,7 +336,11 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
         /// <summary>The game's screen: the felt in the board colour out to the edges, the pearls on it.</summary>
         Screen,
 
-        /// <summary>The screen under an open card's overlay, which lets 45 % of the board's light through.</summary>
+        /// <summary>
+        /// The screen under an open card's overlay, which lets 45 % of the board's light through.
+        /// A strip of bare board colour may show along the bottom (the new rows of a window
+        /// growing), never along the top: that is the picture pushed down, out of its place.
+        /// </summary>
         Card,
 
         /// <summary>Anything else: black, another colour at the edge, a strip of undrawn buffer.</summary>
@@ -347,7 +365,7 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
         /// </summary>
         public static FrameCheck Of(WindowPicture p, (int R, int G, int B) board, double seconds)
         {
-            int black = 0, off = 0, bright = 0, edge = 0, offHue = 0, felt = 0, dimmed = 0;
+            int black = 0, off = 0, bright = 0, edge = 0, offHue = 0, felt = 0, dimmed = 0, feltOnTop = 0;
             for (var y = 0; y < p.Height; y++)
             {
                 for (var x = 0; x < p.Width; x++)
@@ -373,6 +391,7 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
                         edge++;
                         offHue += Hue(r, g, b, board) is null ? 1 : 0;
                         felt += Near(r, g, b, board, 1) ? 1 : 0;
+                        feltOnTop += y < Band && Near(r, g, b, board, 1) ? 1 : 0;
                         dimmed += Near(r, g, b, board, 0.45) ? 1 : 0;
                     }
                 }
@@ -386,7 +405,7 @@ public sealed class GameDisplayModeTests(ITestOutputHelper output)
             var look = off == 0 ? Look.Plain
                 : black * 1000 >= pixels || offHue > 0 ? Look.Other
                 : felt * 2 > edge && bright > pixels / 500 ? Look.Screen
-                : dimmed * 2 > edge ? Look.Card
+                : dimmed * 2 > edge && feltOnTop * 2 < p.Width * Band ? Look.Card
                 : corners < sides - 0.03 ? Look.Logo
                 : Look.Other;
             return new FrameCheck(seconds, $"{p.Width}x{p.Height}", look, black, offHue, felt, dimmed, edge, corners, sides);

@@ -19,10 +19,16 @@ internal static unsafe partial class X11Native
     public const nuint XaCardinal = 6;
     public const nint SubstructureNotifyMask = 1 << 19;
     public const nint SubstructureRedirectMask = 1 << 20;
+    public const nuint CWBitGravity = 1 << 4;
+    public const int NorthWestGravity = 1;
     public static readonly nuint AllPlanes = nuint.MaxValue;
 
     [LibraryImport(X11)]
     public static partial int XGetWindowAttributes(nint display, nuint window, out XWindowAttributes attributes);
+
+    [LibraryImport(X11)]
+    public static partial int XChangeWindowAttributes(nint display, nuint window, nuint valueMask,
+        XSetWindowAttributes* attributes);
 
     [LibraryImport(X11)]
     public static partial int XClearArea(nint display, nuint window, int x, int y, uint width, uint height,
@@ -85,6 +91,27 @@ internal static unsafe partial class X11Native
         public nint DoNotPropagateMask;
         public int OverrideRedirect;
         public nint Screen;
+    }
+
+    /// <summary>Xlib's XSetWindowAttributes (64-bit layout); only the fields named in the value mask are read.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct XSetWindowAttributes
+    {
+        public nuint BackgroundPixmap;
+        public nuint BackgroundPixel;
+        public nuint BorderPixmap;
+        public nuint BorderPixel;
+        public int BitGravity;
+        public int WinGravity;
+        public int BackingStore;
+        public nuint BackingPlanes;
+        public nuint BackingPixel;
+        public int SaveUnder;
+        public nint EventMask;
+        public nint DoNotPropagateMask;
+        public int OverrideRedirect;
+        public nuint Colormap;
+        public nuint Cursor;
     }
 
     [StructLayout(LayoutKind.Sequential)]

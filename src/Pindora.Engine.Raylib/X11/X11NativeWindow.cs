@@ -58,6 +58,7 @@ internal sealed unsafe class X11NativeWindow : IDesktopWindow
 
         var pixel = PixelOf(color, attributes);
         X11Native.XSetWindowBackground(display, window, pixel);
+        KeepPictureWhileResized(display, window);
 
         // Clearing shows the new background at once; only worth it while nobody sees the window,
         // since on a shown window it would wipe the game's frame until the next one is drawn.
@@ -80,6 +81,18 @@ internal sealed unsafe class X11NativeWindow : IDesktopWindow
 
         painted = true;
         return true;
+    }
+
+    /// <summary>
+    /// Has the server keep the window's picture at its top-left corner when the window changes
+    /// size, instead of forgetting it (the default) and painting the whole window in the
+    /// background until the next frame: growing into fullscreen, a player would see one frame of
+    /// bare board colour. Only the new strips get the background now.
+    /// </summary>
+    private static void KeepPictureWhileResized(nint display, nuint window)
+    {
+        var attributes = new X11Native.XSetWindowAttributes { BitGravity = X11Native.NorthWestGravity };
+        X11Native.XChangeWindowAttributes(display, window, X11Native.CWBitGravity, &attributes);
     }
 
     public bool BackgroundMatches(Color color)
