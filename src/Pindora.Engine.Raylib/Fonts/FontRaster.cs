@@ -14,11 +14,12 @@ internal sealed unsafe class FontRaster : IDisposable
     // raylib's padding around each glyph in the atlas (FONT_TTF_DEFAULT_CHARS_PADDING), as LoadFontEx uses.
     public const int Padding = 4;
 
-    private FontRaster(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image atlas, int pixelHeight)
+    private FontRaster(GlyphInfo* glyphs, Rectangle* recs, int[] codePoints, Raylib_cs.Image atlas, int pixelHeight)
     {
+        CodePoints = codePoints;
         Glyphs = glyphs;
         Recs = recs;
-        Count = count;
+        Count = codePoints.Length;
         Atlas = atlas;
         PixelHeight = pixelHeight;
     }
@@ -29,12 +30,18 @@ internal sealed unsafe class FontRaster : IDisposable
 
     public int Count { get; }
 
+    /// <summary>The code points rasterised, in the order of the glyphs.</summary>
+    public int[] CodePoints { get; }
+
     public Raylib_cs.Image Atlas { get; private set; }
 
     public int PixelHeight { get; }
 
     /// <summary>Rasterises the font file's glyphs for <see cref="GlyphSet.CodePoints"/>, as LoadFontEx does; null when it cannot.</summary>
-    public static FontRaster? Make(string path, int pixelHeight)
+    public static FontRaster? Make(string path, int pixelHeight) => Make(path, pixelHeight, GlyphSet.CodePoints);
+
+    /// <summary>Rasterises the font file's glyphs for these code points, in their order; null when it cannot.</summary>
+    public static FontRaster? Make(string path, int pixelHeight, int[] codePoints)
     {
         byte[] file;
         try
@@ -46,7 +53,6 @@ internal sealed unsafe class FontRaster : IDisposable
             return null;
         }
 
-        var codePoints = GlyphSet.CodePoints;
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* points = codePoints)
@@ -62,7 +68,7 @@ internal sealed unsafe class FontRaster : IDisposable
         Rectangle* recs = null;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, codePoints.Length, pixelHeight, Padding, 0);
         CropUnusedRows(ref atlas, recs, codePoints.Length);
-        return new FontRaster(glyphs, recs, codePoints.Length, atlas, pixelHeight);
+        return new FontRaster(glyphs, recs, codePoints, atlas, pixelHeight);
     }
 
     /// <summary>
