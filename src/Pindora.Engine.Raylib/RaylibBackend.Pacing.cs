@@ -47,10 +47,14 @@ public sealed partial class RaylibBackend
         }
 
         // Once the picture has stood still for a second, what drawing freed goes back to the system,
-        // once per stillness: a board at rest then holds only what it shows.
+        // once per stillness: a board at rest then holds only what it shows. The managed heap too:
+        // start-up leaves some 13 MB of large arrays (sounds synthesised, pictures made on the
+        // processor) that only a full collection frees, and the runtime would keep their pages
+        // committed for later without the aggressive mode. A few milliseconds, while nothing moves.
         if (!heapTrimmed && Now - lastPresented >= HeapTrimAfterSeconds)
         {
             heapTrimmed = true;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
             remaining = time - Now;
             if (remaining <= 0)
