@@ -111,7 +111,7 @@ public sealed partial class RaylibBackend
         // Until the picture is complete again, nothing of it may be trusted.
         keptComplete = false;
         // The picture the frame starts from: the settled one, the backdrop or none (a clear).
-        var copied = BackdropReady(drawList, bounds) ? Settle(drawList, inPart, w, h) : 0;
+        var copied = BackdropReady(drawList, bounds, inPart) ? Settle(drawList, inPart, w, h) : 0;
         BeginTarget(keptTarget, topFirst: true);
         drawingKept = true;
         if (copied > 0)
