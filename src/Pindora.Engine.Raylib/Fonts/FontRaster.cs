@@ -66,9 +66,70 @@ internal sealed unsafe class FontRaster : IDisposable
         }
 
         Rectangle* recs = null;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codePoints.Length, pixelHeight, Padding, 0);
-        CropUnusedRows(ref atlas, recs, codePoints.Length);
+        Raylib_cs.Image atlas;
+        if (ReferenceEquals(codePoints, GlyphSet.CodePoints))
+        {
+            atlas = RL.GenImageFontAtlas(glyphs, &recs, codePoints.Length, pixelHeight, Padding, 0);
+            CropUnusedRows(ref atlas, recs, codePoints.Length);
+        }
+        else
+        {
+            atlas = PackPartial(glyphs, codePoints.Length, pixelHeight, out recs);
+        }
+
         return new FontRaster(glyphs, recs, codePoints, atlas, pixelHeight);
+    }
+
+    /// <summary>
+    /// The atlas of a partial set, laid out by <see cref="GlyphRows"/> and filled as raylib fills
+    /// its own: grey and alpha, white with each glyph's coverage as alpha. Both the image and the
+    /// rectangles are in raylib's memory, which the font frees.
+    /// </summary>
+    private static Raylib_cs.Image PackPartial(GlyphInfo* glyphs, int count, int pixelHeight, out Rectangle* recs)
+    {
+        var widths = new int[count];
+        var heights = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            widths[i] = glyphs[i].Image.Width;
+            heights[i] = glyphs[i].Image.Height;
+        }
+
+        var places = new (int X, int Y)[count];
+        var (width, height) = GlyphRows.Pack(widths, heights, pixelHeight, Padding, places);
+        var pixels = (byte*)RL.MemAlloc((uint)(2 * width * height));
+        var bytes = new Span<byte>(pixels, 2 * width * height);
+        bytes.Clear();
+        for (var p = 0; p < bytes.Length; p += 2)
+        {
+            bytes[p] = 255;
+        }
+
+        recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x0, y0) = places[i];
+            var source = (byte*)image.Data;
+            for (var y = 0; source != null && y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    pixels[2 * (((y0 + y) * width) + x0 + x) + 1] = source[(y * image.Width) + x];
+                }
+            }
+
+            recs[i] = new Rectangle(x0, y0, image.Width, image.Height);
+        }
+
+        return new Raylib_cs.Image
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
     }
 
     /// <summary>
