@@ -48,9 +48,8 @@ public sealed partial class RaylibBackend
 
         // Once the picture has stood still for a second, what drawing freed goes back to the system,
         // once per stillness: a board at rest then holds only what it shows. The managed heap too:
-        // start-up leaves some 13 MB of large arrays (sounds synthesised, pictures made on the
-        // processor) that only a full collection frees, and the runtime would keep their pages
-        // committed for later without the aggressive mode. A few milliseconds, while nothing moves.
+        // start-up leaves some 13 MB of dead large objects that only a full collection frees, and
+        // without the aggressive mode the runtime would keep their pages committed for later.
         if (!heapTrimmed && Now - lastPresented >= HeapTrimAfterSeconds)
         {
             heapTrimmed = true;
