@@ -55,6 +55,7 @@ public sealed partial class RaylibBackend
             heapTrimmed = true;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             RestBackdrop();
+            ReleaseFreedPictures();
             NativeHeap.Trim();
             remaining = time - Now;
             if (remaining <= 0)
