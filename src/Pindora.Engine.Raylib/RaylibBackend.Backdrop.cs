@@ -8,6 +8,9 @@ namespace Pindora.Engine.Raylib;
 // picture of its own, and a frame drawn into the kept picture copies it (whole, or the area drawn
 // again) instead of shading the shape once more. The copy is a memory copy under Mesa's software
 // renderer, where the felt's shader costs more than any other draw of a frame drawn whole.
+// A board at rest lets the picture go (a screen's worth of memory): the frames drawn in part after
+// it shade the felt in their small areas, as they did before the picture existed, and the next
+// frame drawn whole makes it again.
 public sealed partial class RaylibBackend
 {
     private const int GlDepthBufferBit = 0x0100;
@@ -17,9 +20,15 @@ public sealed partial class RaylibBackend
     private RenderTexture2D backdropTarget;
     private bool backdropUnavailable;
 
+    // The picture was let go at rest and is not made again in a frame drawn in part.
+    private bool backdropRested;
+
     // GL's own clear, for the depth buffer alone (raylib clears colour and depth together); looked up once.
     private unsafe delegate* unmanaged<uint, void> glClear;
     private bool glClearLooked;
+
+    /// <summary>Whether the backdrop and settled pictures are held (for tests).</summary>
+    internal (bool Backdrop, bool Settled) RestPicturesHeld => (backdropTarget.Id != 0, settledTarget.Id != 0);
 
     /// <summary>Frames whose first shape came from the backdrop picture, and the times that picture was made (for tests and diagnostics).</summary>
     internal (int Copied, int Made) BackdropUses { get; private set; }
@@ -27,9 +36,10 @@ public sealed partial class RaylibBackend
     /// <summary>
     /// Whether the list's first command can come from the backdrop picture, making the picture
     /// when that shape was already the same in the frame before (a shape that changes every frame
-    /// is drawn as it is). Only while drawing the kept picture.
+    /// is drawn as it is). Only while drawing the kept picture. After the picture was let go at
+    /// rest, only a frame drawn whole makes it again.
     /// </summary>
-    private bool BackdropReady(DrawList drawList, ReadOnlySpan<Rect> bounds)
+    private bool BackdropReady(DrawList drawList, ReadOnlySpan<Rect> bounds, bool inPart)
     {
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
@@ -51,10 +61,12 @@ public sealed partial class RaylibBackend
             return false;
         }
 
-        if (!MakeBackdrop(drawList, w, h))
+        if ((backdropRested && inPart) || !MakeBackdrop(drawList, w, h))
         {
             return false;
         }
+
+        backdropRested = false;
 
         backdropKept.Take(drawList, w, h);
         BackdropUses = BackdropUses with { Made = BackdropUses.Made + 1 };
@@ -136,6 +148,20 @@ public sealed partial class RaylibBackend
         else
         {
             Rlgl.ClearScreenBuffers();
+        }
+    }
+
+    /// <summary>
+    /// Lets the backdrop and settled pictures go while the board is at rest (see the top of this
+    /// file): two screens' worth of memory that only the next frame drawn whole needs.
+    /// </summary>
+    private void RestBackdrop()
+    {
+        if (backdropTarget.Id != 0)
+        {
+            FreeBackdrop();
+            FreeSettled();
+            backdropRested = true;
         }
     }
 

@@ -47,10 +47,15 @@ public sealed partial class RaylibBackend
         }
 
         // Once the picture has stood still for a second, what drawing freed goes back to the system,
-        // once per stillness: a board at rest then holds only what it shows.
+        // once per stillness: a board at rest then holds only what it shows. The managed heap too:
+        // start-up leaves some 13 MB of dead large objects that only a full collection frees, and
+        // without the aggressive mode the runtime would keep their pages committed for later.
         if (!heapTrimmed && Now - lastPresented >= HeapTrimAfterSeconds)
         {
             heapTrimmed = true;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            RestBackdrop();
+            ReleaseFreedPictures();
             NativeHeap.Trim();
             remaining = time - Now;
             if (remaining <= 0)

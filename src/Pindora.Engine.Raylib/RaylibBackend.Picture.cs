@@ -34,6 +34,9 @@ public sealed partial class RaylibBackend
     private readonly List<Rect> changedAreas = [];
     private Rect[] commandBounds = new Rect[256];
     private readonly DepthBuffers depthBuffers = new();
+
+    // The 1x1 picture of ReleaseFreedPictures could not be made (warned once).
+    private bool releaseUnavailable;
     private RenderTexture2D keptTarget;
     private bool keptUnavailable;
     private bool drawingKept;
@@ -111,7 +114,7 @@ public sealed partial class RaylibBackend
         // Until the picture is complete again, nothing of it may be trusted.
         keptComplete = false;
         // The picture the frame starts from: the settled one, the backdrop or none (a clear).
-        var copied = BackdropReady(drawList, bounds) ? Settle(drawList, inPart, w, h) : 0;
+        var copied = BackdropReady(drawList, bounds, inPart) ? Settle(drawList, inPart, w, h) : 0;
         BeginTarget(keptTarget, topFirst: true);
         drawingKept = true;
         if (copied > 0)
@@ -344,6 +347,37 @@ public sealed partial class RaylibBackend
 
         NativeLog.Made(name + " picture", w, h, 4L * w * h);
         return true;
+    }
+
+    /// <summary>
+    /// Makes the renderer let go of the pictures freed before. Mesa's software renderer keeps the
+    /// last pictures it drew into, freed or not, until it has drawn twice more (seen at rest: the
+    /// layer picture of the logo's last fade stayed resident, 8 MB at 1920x1061, and one flushed
+    /// draw did not release it, two did); so a 1x1 picture is cleared a few times, each flushed.
+    /// </summary>
+    private unsafe void ReleaseFreedPictures()
+    {
+        if (releaseUnavailable)
+        {
+            return;
+        }
+
+        if (!TryMakeTarget(out var tiny, "release", 1, 1, asWindowDoes: false, "The renderer could not be made to release freed pictures."))
+        {
+            releaseUnavailable = true;
+            return;
+        }
+
+        var flush = (delegate* unmanaged<void>)GladFunction("glad_glFlush");
+        BeginTarget(tiny, topFirst: false);
+        for (var i = 0; i < 4 && flush is not null; i++)
+        {
+            Rlgl.ClearScreenBuffers();
+            flush();
+        }
+
+        EndTarget();
+        FreeTarget(ref tiny, "release");
     }
 
     /// <summary>Frees a render texture made by <see cref="TryMakeTarget"/>, leaving the shared depth buffer to the others that use it.</summary>

@@ -11,6 +11,9 @@ namespace Pindora.Engine.Raylib;
 // software renderer the board's textured discs cost more than the rest of such a frame together.
 // It is made only in a frame drawn whole, which draws those commands anyway, so making it costs
 // that frame one more memory copy; frames drawn in part use it for as long as it still matches.
+// A board at rest lets it go with the backdrop picture (see RaylibBackend.Backdrop.cs): the frames
+// drawn in part after that draw their areas from the list, and the next frame drawn whole makes
+// both again.
 public sealed partial class RaylibBackend
 {
     private readonly DrawListSnapshot settledList = new();

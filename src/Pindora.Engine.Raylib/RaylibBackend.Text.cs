@@ -5,6 +5,9 @@ namespace Pindora.Engine.Raylib;
 
 public sealed partial class RaylibBackend
 {
+    // Draws what the batch holds, before a font atlas it may use is replaced.
+    private static readonly Action FlushBatch = Rlgl.DrawRenderBatchActive;
+
     /// <summary>
     /// Draws one run of text glyph by glyph from the atlas nearest above its size, or with
     /// <paramref name="draw"/> off only lays it out; returns the box of its glyphs in engine
@@ -21,7 +24,8 @@ public sealed partial class RaylibBackend
         var face = fonts.Face(command.FontStyle);
         var metrics = face.Metrics;
         var size = command.FontSize;
-        var atlas = face.AtlasFor(size);
+        var text = command.Text.AsSpan(command.TextStart, command.TextLength);
+        var atlas = face.AtlasFor(size, text, FlushBatch);
         var scale = size * metrics.PixelHeightPerEm / atlas.PixelHeight;
         var pad = atlas.Padding;
         var texW = (float)atlas.TextureWidth;
@@ -32,7 +36,6 @@ public sealed partial class RaylibBackend
         var top = MathF.Round(renderHeight - command.Position.Y - metrics.AscentPerEm * size);
         var x = command.Position.X;
         var (r, g, b, a) = command.Color.ToBytes();
-        var text = command.Text.AsSpan(command.TextStart, command.TextLength);
 
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
@@ -46,12 +49,7 @@ public sealed partial class RaylibBackend
 
         for (var i = 0; i < text.Length; i++)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
+            var cp = FontFace.CodePointAt(text, ref i);
 
             if (cp > 32)
             {

@@ -217,6 +217,85 @@ public sealed class KeptPictureTests(WindowFixture window, ITestOutputHelper out
     }
 
     /// <summary>
+    /// A board at rest lets the backdrop and settled pictures go; the frames drawn in part after
+    /// that draw their areas from the list without making either again, and still come out as the
+    /// same frames drawn whole; the next frame drawn whole makes both again.
+    /// </summary>
+    [Fact]
+    public void AtRestTheBackdropAndSettledPicturesGoAndComeBackWithAFrameDrawnWhole()
+    {
+        var backend = window.Backend;
+        var (framesBefore, pixelsBefore) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
+        var steps = new List<(string Step, (bool, bool) Held, int BackdropsMade, int SettledMade, int Partial)>();
+        InCheckedScene(host =>
+        {
+            Frames(host, 3);
+            if (StartupLogo.Instance is { } logo)
+            {
+                SceneObject.Destroy(logo.SceneObject);
+            }
+
+            var settling = System.Diagnostics.Stopwatch.StartNew();
+            while ((SolitaireDesign.Instance is { ChangingDisplay: true } || settling.Elapsed.TotalSeconds < 1.2) &&
+                   settling.Elapsed.TotalSeconds < 10)
+            {
+                host.RunFrame();
+            }
+
+            void Note(string name) => steps.Add((name, backend.RestPicturesHeld, backend.BackdropUses.Made,
+                backend.SettledUses.Made, backend.KeptFrames.Partial));
+
+            void Frame(bool whole)
+            {
+                if (whole)
+                {
+                    backend.ForgetPicture();
+                }
+
+                host.RequestRedraw();
+                host.RunFrame();
+            }
+
+            Frame(whole: true);
+            Frame(whole: true);
+            Note("drawn whole");
+            // Still for more than a second: the wait between frames finds the board at rest.
+            Thread.Sleep(1200);
+            backend.WaitUntil(backend.Now + 0.02, wakeOnInput: false);
+            Note("at rest");
+            Feedback(4).SetAutomaticHint(true, 0.3f);
+            Frame(whole: false);
+            Feedback(4).SetAutomaticHint(true, 0.6f);
+            Frame(whole: false);
+            Feedback(4).SetAutomaticHint(false, 0f);
+            Frame(whole: false);
+            Note("a ball hopped, drawn in part");
+            Frame(whole: true);
+            Note("drawn whole again");
+        });
+
+        foreach (var s in steps)
+        {
+            output.WriteLine($"{s.Step}: held (backdrop, settled) {s.Held}, backdrops made {s.BackdropsMade}, settled made {s.SettledMade}, frames in part {s.Partial}");
+        }
+
+        var (frames, pixels) = window.Thread.Invoke(() => backend.KeptPictureDifferences);
+        Assert.Equal(0, pixels - pixelsBefore);
+        Assert.True(frames - framesBefore >= 4, $"only {frames - framesBefore} frames were checked");
+        Assert.Equal((true, true), steps[0].Held);
+        Assert.Equal((false, false), steps[1].Held);
+        // The hop was drawn in part, with neither picture made again for it.
+        Assert.Equal(3, steps[2].Partial - steps[1].Partial);
+        Assert.Equal((false, false), steps[2].Held);
+        Assert.Equal(steps[1].BackdropsMade, steps[2].BackdropsMade);
+        Assert.Equal(steps[1].SettledMade, steps[2].SettledMade);
+        // A frame drawn whole makes both again.
+        Assert.Equal((true, true), steps[3].Held);
+        Assert.Equal(steps[2].BackdropsMade + 1, steps[3].BackdropsMade);
+        Assert.Equal(steps[2].SettledMade + 1, steps[3].SettledMade);
+    }
+
+    /// <summary>
     /// Plays <paramref name="play"/> on the window's thread in the game's scene, just built on a
     /// fresh host, with every frame drawn in part also drawn whole and compared.
     /// </summary>

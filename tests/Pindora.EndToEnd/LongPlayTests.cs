@@ -27,14 +27,6 @@ public sealed class LongPlayTests(ITestOutputHelper output)
 
     private const string Won = "Congratulations!\nYou Won!";
 
-    // The runtime collects its young generation only once this much has been allocated since the
-    // last collection: 16.7 MB on the 15-core test machine (it follows the processor's cache). A
-    // coached game leaves about 0.25 MB of garbage (boards rebuilt, texts changed), so left at that,
-    // the resident memory climbs with plain garbage for some 65 games, 20 minutes, before it
-    // levels off. The soak runs the game with a 4 MB young generation (hexadecimal, as the runtime
-    // reads it), so that its memory shows what the game keeps within a few games.
-    private static readonly Dictionary<string, string> YoungGeneration = new() { ["DOTNET_GCgen0size"] = "400000" };
-
     /// <summary>The games the coach plays in turn, each in its own colour preset.</summary>
     private static readonly (TriangularBoard Board, SolitaireMode Mode)[] Games =
     [
@@ -51,7 +43,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
     {
         var seconds = Seconds();
         var warmUp = TimeSpan.FromSeconds(Math.Min(45, seconds / 3));
-        using var game = GameProcess.Start(environment: YoungGeneration);
+        using var game = GameProcess.Start();
         game.WaitForWindow(TimeSpan.FromSeconds(20));
         game.SkipLogo(TimeSpan.FromSeconds(20));
         var player = new Player(game, output);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pindora.Engine;
+using Pindora.Engine.Raylib;
 
 namespace Pindora.EndToEnd;
 
@@ -137,6 +138,74 @@ public sealed class TextDrawingTests
             }
 
             return set;
+        }
+    }
+    [Fact]
+    public void ALargeTextBringsItsNewGlyphsIntoTheAtlasWithoutSpoilingTextDrawnBefore()
+    {
+        // Both drawn from the 256 px atlas, which holds only the glyphs that texts at its size needed.
+        const float size = 200f;
+        const string first = "Pin";
+        var face = ((RaylibFonts)window.Backend.Fonts).Face(FontStyle.Bold);
+        var held = new HashSet<int>();
+        window.Thread.Invoke(() =>
+        {
+            if (face.Made(size) is { } made)
+            {
+                foreach (var cp in made.PartialCodePoints)
+                {
+                    held.Add(cp);
+                }
+            }
+        });
+
+        // Glyphs of the set that the atlas does not hold yet: drawing them must make it again.
+        var second = string.Concat("ŠŽŒÆØÞ".Where(c => !held.Contains(c)).Take(3));
+        Assert.NotEmpty(second);
+
+        var alone = window.Draw(_ => Heading(first, null), frames: 1);
+        var both = window.Draw(_ => Heading(first, second), frames: 1);
+
+        var firstBox = new Rect(40, 420, 420, 290);
+        var secondBox = new Rect(40, 80, 620, 290);
+        Assert.True(alone.CountDifferent(firstBox, WindowFixture.Background) > 2000, "the first text drew nothing");
+        var spoiled = 0;
+        for (var y = (int)firstBox.Y; y < firstBox.YMax; y++)
+        {
+            for (var x = (int)firstBox.X; x < firstBox.XMax; x++)
+            {
+                if (alone.At(x, y) != both.At(x, y))
+                {
+                    spoiled++;
+                }
+            }
+        }
+
+        Assert.Equal(0, spoiled);
+        Assert.True(both.CountDifferent(secondBox, WindowFixture.Background) > 2000, $"'{second}' drew nothing");
+
+        var atlas = window.Thread.Invoke(() => face.Made(size));
+        Assert.NotNull(atlas);
+        Assert.True(atlas.IsPartial);
+        var now = atlas.PartialCodePoints.ToArray();
+        var wanted = (first + second + "?").Select(c => (int)c).ToHashSet();
+        Assert.Subset(now.ToHashSet(), wanted);
+        Assert.Superset(held.Union(wanted).ToHashSet(), now.ToHashSet());
+        // A few glyphs at 256 px fit a texture far below the whole set's 4096 by 4096.
+        Assert.True(atlas.TextureWidth * atlas.TextureHeight <= 2048 * 1024,
+            $"the atlas is {atlas.TextureWidth}x{atlas.TextureHeight}");
+
+        void Heading(string top, string? bottom)
+        {
+            TestScene.Camera(WindowFixture.Background);
+            EngineHost.Current!.AddOverlay(new OverlayDrawing((list, _) =>
+            {
+                list.AddText(top, 0, top.Length, new Vector2(60, 500), FontStyle.Bold, size, 0, Ink);
+                if (bottom is not null)
+                {
+                    list.AddText(bottom, 0, bottom.Length, new Vector2(60, 160), FontStyle.Bold, size, 0, Ink);
+                }
+            }));
         }
     }
 }

@@ -4,12 +4,16 @@ using RL = Raylib_cs.Raylib;
 namespace Pindora.Engine.Raylib;
 
 /// <summary>
-/// One face rasterised by raylib at one pixel height. Its glyphs come in the order of
-/// <see cref="GlyphSet.CodePoints"/>, so the set's one lookup finds a glyph in every atlas.
+/// One face rasterised by raylib at one pixel height. A whole atlas holds every glyph of
+/// <see cref="GlyphSet.CodePoints"/> in that order, so the set's one lookup finds a glyph in it; a
+/// partial one holds a few of them (see <see cref="FontFace"/>), sorted, and looks them up itself.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
     private readonly int fallback;
+
+    // A partial atlas's code points in glyph order (ascending); null for a whole atlas.
+    private readonly int[]? partial;
     private Font font;
 
     public FontAtlas(string path, int pixelHeight)
@@ -19,11 +23,11 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     /// <summary>Uploads glyphs rasterised beforehand (see <see cref="FontRaster"/>) and takes them over.</summary>
     public FontAtlas(string path, FontRaster? raster, int pixelHeight)
-        : this(path, Upload(raster), pixelHeight)
+        : this(path, Upload(raster), pixelHeight, raster?.CodePoints ?? GlyphSet.CodePoints)
     {
     }
 
-    private FontAtlas(string path, Font loaded, int pixelHeight)
+    private FontAtlas(string path, Font loaded, int pixelHeight, int[] codePoints)
     {
         font = loaded;
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
@@ -33,7 +37,7 @@ internal sealed unsafe class FontAtlas : IDisposable
 
         RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         PixelHeight = pixelHeight;
-        var codePoints = GlyphSet.CodePoints;
+        partial = ReferenceEquals(codePoints, GlyphSet.CodePoints) ? null : codePoints;
         for (var i = 0; i < font.GlyphCount; i++)
         {
             if (i >= codePoints.Length || font.Glyphs[i].Value != codePoints[i])
@@ -43,7 +47,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             }
         }
 
-        fallback = Math.Max(0, GlyphSet.IndexOf('?'));
+        fallback = Math.Max(0, IndexOf('?'));
 
         // raylib keeps a picture of each glyph beside the atlas, for drawing into images; text is
         // drawn from the atlas alone, so they go (several MB for the larger heights).
@@ -72,10 +76,18 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public int Padding => font.GlyphPadding;
 
+    /// <summary>Whether the atlas has a glyph for the code point (a whole atlas has every one of the set).</summary>
+    public bool Has(int codePoint) => IndexOf(codePoint) >= 0;
+
+    /// <summary>The code points of a partial atlas (ascending), or null for a whole one.</summary>
+    public ReadOnlySpan<int> PartialCodePoints => partial;
+
+    public bool IsPartial => partial is not null;
+
     /// <summary>The glyph drawn for a code point ('?' for one the atlas lacks).</summary>
     public ref GlyphInfo Glyph(int codePoint, out Rectangle rec)
     {
-        var i = GlyphSet.IndexOf(codePoint);
+        var i = IndexOf(codePoint);
         if (i < 0 || i >= font.GlyphCount)
         {
             i = fallback;
@@ -83,6 +95,17 @@ internal sealed unsafe class FontAtlas : IDisposable
 
         rec = font.Recs[i];
         return ref font.Glyphs[i];
+    }
+
+    private int IndexOf(int codePoint)
+    {
+        if (partial is null)
+        {
+            return GlyphSet.IndexOf(codePoint);
+        }
+
+        var i = Array.BinarySearch(partial, codePoint);
+        return i >= 0 ? i : -1;
     }
 
     public void Dispose()

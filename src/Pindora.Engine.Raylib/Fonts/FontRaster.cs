@@ -14,11 +14,12 @@ internal sealed unsafe class FontRaster : IDisposable
     // raylib's padding around each glyph in the atlas (FONT_TTF_DEFAULT_CHARS_PADDING), as LoadFontEx uses.
     public const int Padding = 4;
 
-    private FontRaster(GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image atlas, int pixelHeight)
+    private FontRaster(GlyphInfo* glyphs, Rectangle* recs, int[] codePoints, Raylib_cs.Image atlas, int pixelHeight)
     {
+        CodePoints = codePoints;
         Glyphs = glyphs;
         Recs = recs;
-        Count = count;
+        Count = codePoints.Length;
         Atlas = atlas;
         PixelHeight = pixelHeight;
     }
@@ -29,12 +30,18 @@ internal sealed unsafe class FontRaster : IDisposable
 
     public int Count { get; }
 
+    /// <summary>The code points rasterised, in the order of the glyphs.</summary>
+    public int[] CodePoints { get; }
+
     public Raylib_cs.Image Atlas { get; private set; }
 
     public int PixelHeight { get; }
 
     /// <summary>Rasterises the font file's glyphs for <see cref="GlyphSet.CodePoints"/>, as LoadFontEx does; null when it cannot.</summary>
-    public static FontRaster? Make(string path, int pixelHeight)
+    public static FontRaster? Make(string path, int pixelHeight) => Make(path, pixelHeight, GlyphSet.CodePoints);
+
+    /// <summary>Rasterises the font file's glyphs for these code points, in their order; null when it cannot.</summary>
+    public static FontRaster? Make(string path, int pixelHeight, int[] codePoints)
     {
         byte[] file;
         try
@@ -46,7 +53,6 @@ internal sealed unsafe class FontRaster : IDisposable
             return null;
         }
 
-        var codePoints = GlyphSet.CodePoints;
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* points = codePoints)
@@ -60,9 +66,70 @@ internal sealed unsafe class FontRaster : IDisposable
         }
 
         Rectangle* recs = null;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codePoints.Length, pixelHeight, Padding, 0);
-        CropUnusedRows(ref atlas, recs, codePoints.Length);
-        return new FontRaster(glyphs, recs, codePoints.Length, atlas, pixelHeight);
+        Raylib_cs.Image atlas;
+        if (ReferenceEquals(codePoints, GlyphSet.CodePoints))
+        {
+            atlas = RL.GenImageFontAtlas(glyphs, &recs, codePoints.Length, pixelHeight, Padding, 0);
+            CropUnusedRows(ref atlas, recs, codePoints.Length);
+        }
+        else
+        {
+            atlas = PackPartial(glyphs, codePoints.Length, pixelHeight, out recs);
+        }
+
+        return new FontRaster(glyphs, recs, codePoints, atlas, pixelHeight);
+    }
+
+    /// <summary>
+    /// The atlas of a partial set, laid out by <see cref="GlyphRows"/> and filled as raylib fills
+    /// its own: grey and alpha, white with each glyph's coverage as alpha. Both the image and the
+    /// rectangles are in raylib's memory, which the font frees.
+    /// </summary>
+    private static Raylib_cs.Image PackPartial(GlyphInfo* glyphs, int count, int pixelHeight, out Rectangle* recs)
+    {
+        var widths = new int[count];
+        var heights = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            widths[i] = glyphs[i].Image.Width;
+            heights[i] = glyphs[i].Image.Height;
+        }
+
+        var places = new (int X, int Y)[count];
+        var (width, height) = GlyphRows.Pack(widths, heights, pixelHeight, Padding, places);
+        var pixels = (byte*)RL.MemAlloc((uint)(2 * width * height));
+        var bytes = new Span<byte>(pixels, 2 * width * height);
+        bytes.Clear();
+        for (var p = 0; p < bytes.Length; p += 2)
+        {
+            bytes[p] = 255;
+        }
+
+        recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x0, y0) = places[i];
+            var source = (byte*)image.Data;
+            for (var y = 0; source != null && y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    pixels[2 * (((y0 + y) * width) + x0 + x) + 1] = source[(y * image.Width) + x];
+                }
+            }
+
+            recs[i] = new Rectangle(x0, y0, image.Width, image.Height);
+        }
+
+        return new Raylib_cs.Image
+        {
+            Data = pixels,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
     }
 
     /// <summary>

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Assets.Scripts;
 
 /// <summary>
@@ -23,7 +21,11 @@ public static class GameRecords
     public static void Open(string? path, Action<string>? warning)
     {
         file = path is null ? null : new RecordFile(path, warning);
-        session = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
+        // The runtime seeds its shared generator from the system's random source, as the
+        // cryptographic one would, without loading OpenSSL (3.5 MB resident) for these 8 bytes.
+        Span<byte> token = stackalloc byte[8];
+        Random.Shared.NextBytes(token);
+        session = BitConverter.ToUInt64(token);
         written = 0;
     }
 
