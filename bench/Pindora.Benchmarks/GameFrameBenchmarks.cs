@@ -47,6 +47,9 @@ public class GameFrameBenchmarks
     {
         if (!flying.IsMoving)
         {
+            // The headless host writes down every sound a landing asks for; its list is emptied
+            // (keeping its room), so that its growth is not counted as the game's.
+            backend.SoundLog.Played.Clear();
             outward = !outward;
             flying.MoveBall(false, outward ? away : home, 0.55f, 4.3f);
         }
