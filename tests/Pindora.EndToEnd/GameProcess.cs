@@ -206,7 +206,10 @@ public sealed class GameProcess : IDisposable
             Thread.Sleep(50);
         }
 
-        throw new TimeoutException("The game's window did not appear.");
+        // What the game said by then, and which windows the display had, tell a slow start from a stuck one.
+        var windows = GameShell.Run("xdotool", "search", "--onlyvisible", "--name", ".").Trim().Replace('\n', ' ');
+        throw new TimeoutException(
+            $"The game's window did not appear. The game wrote: [{string.Join(" | ", Errors)}]; visible windows: [{windows}].");
     }
 
     /// <summary>Waits until the startup logo is up and built (it reads keys only then).</summary>
